@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Crumbleway;
+
+/// <summary>The program's command-line options.</summary>
+internal sealed record CommandLine
+{
+    public const string Usage = """
+        Crumbleway — a rolling-pastry game for young children.
+
+        Usage: Crumbleway [options]
+          --frames N          quit after N frames
+          --screenshot PATH   write the last frame to PATH as PNG (with --frames)
+          --width W           window width in pixels (default 1280)
+          --height H          window height in pixels (default 720)
+          --headless          run without a window (frame time 1/60 s)
+          --help              show this text
+        """;
+
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Reads the options; an unknown option or a bad value is an error with a message.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h": result = result with { Help = true }; break;
+                case "--headless": result = result with { Headless = true }; break;
+                case "--frames":
+                    if (!TryPositive(Next(), out int frames)) { error = "--frames takes a whole number above 0"; return result; }
+                    result = result with { Frames = frames };
+                    break;
+                case "--width":
+                    if (!TryPositive(Next(), out int width)) { error = "--width takes a whole number above 0"; return result; }
+                    result = result with { Width = width };
+                    break;
+                case "--height":
+                    if (!TryPositive(Next(), out int height)) { error = "--height takes a whole number above 0"; return result; }
+                    result = result with { Height = height };
+                    break;
+                case "--screenshot":
+                    var path = Next();
+                    if (string.IsNullOrWhiteSpace(path)) { error = "--screenshot takes a file path"; return result; }
+                    result = result with { ScreenshotPath = path };
+                    break;
+                default:
+                    error = $"Unknown option: {arg}";
+                    return result;
+            }
+        }
+        return result;
+    }
+
+    private static bool TryPositive(string? text, out int value)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
+}

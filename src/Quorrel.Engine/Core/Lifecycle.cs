@@ -1,0 +1,166 @@
+namespace Quorrel.Engine;
+
+/// <summary>
+/// Runs the creation, enabled, start, disabled and destruction hooks, and keeps the per-frame
+/// hook lists. When a tree of objects becomes active (a scene loads, a copy is made, an object is
+/// activated), every creation hook of the tree runs first, depth-first in component order, then
+/// every enabled hook in the same order.
+/// </summary>
+internal sealed class Lifecycle
+{
+    public const int UpdateSlot = 0, LateUpdateSlot = 1, FixedUpdateSlot = 2;
+
+    private readonly GameEngine _engine;
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _startBatch = [];
+
+    public Lifecycle(GameEngine engine)
+    {
+        _engine = engine;
+        Updates = new HookList(UpdateSlot);
+        LateUpdates = new HookList(LateUpdateSlot);
+        FixedUpdates = new HookList(FixedUpdateSlot);
+    }
+
+    public HookList Updates { get; }
+    public HookList LateUpdates { get; }
+    public HookList FixedUpdates { get; }
+
+    /// <summary>Every behaviour that has had its enabled hook, in enable order (for quit and pause hooks).</summary>
+    public List<Behaviour> Enabled { get; } = [];
+
+    public void Activate(SceneObject obj) => ActivateMany([obj]);
+
+    public void ActivateMany(IReadOnlyList<SceneObject> roots)
+    {
+        var batch = new List<Behaviour>();
+        foreach (var root in roots)
+            if (root.activeInHierarchy) CollectActive(root, batch);
+        foreach (var b in batch)
+            if (!b.Awakened && !b.IsDestroyed) RunAwake(b);
+        foreach (var b in batch)
+            if (b.enabled && !b.EnabledInHierarchy && !b.IsDestroyed && b.SceneObject.activeInHierarchy) RunEnable(b);
+    }
+
+    /// <summary>A behaviour added to a live, active object: creation hook, then enabled hook.</summary>
+    public void ActivateBehaviour(Behaviour b)
+    {
+        if (!b.Awakened) RunAwake(b);
+        if (b.enabled && !b.EnabledInHierarchy && !b.IsDestroyed && b.SceneObject.activeInHierarchy) RunEnable(b);
+    }
+
+    public void EnableBehaviour(Behaviour b)
+    {
+        if (!b.SceneObject.IsLive || !b.SceneObject.activeInHierarchy) return;
+        ActivateBehaviour(b);
+    }
+
+    public void DisableBehaviour(Behaviour b)
+    {
+        if (b.EnabledInHierarchy) RunDisable(b);
+    }
+
+    public void Deactivate(SceneObject obj)
+    {
+        var all = new List<Behaviour>();
+        CollectAll(obj, all);
+        foreach (var b in all)
+            if (b.EnabledInHierarchy) RunDisable(b);
+    }
+
+    /// <summary>Disable hooks for the whole tree, then destruction hooks, then detach and mark destroyed.</summary>
+    public void TearDown(SceneObject obj)
+    {
+        var all = new List<Behaviour>();
+        CollectAll(obj, all);
+        foreach (var b in all)
+            if (b.EnabledInHierarchy) RunDisable(b);
+        foreach (var b in all)
+            if (b.Awakened) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
+        foreach (var b in all) _engine.Routines.StopAllOwnedBy(b);
+        obj.TearDownDetached();
+    }
+
+    /// <summary>Removes one behaviour: disable hook, destruction hook, then it leaves its object.</summary>
+    public void TearDown(Behaviour b)
+    {
+        if (b.EnabledInHierarchy) RunDisable(b);
+        if (b.Awakened) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
+        _engine.Routines.StopAllOwnedBy(b);
+    }
+
+    /// <summary>Frame stage 4: start hooks of behaviours enabled before this stage began.</summary>
+    public void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var b in _startBatch)
+        {
+            b.StartPending = false;
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.EnabledInHierarchy) continue; // disabled again before its first frame: start when re-enabled
+            b.Started = true;
+            Guard(b, "Start", static x => x.CallStart());
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunAwake(Behaviour b)
+    {
+        b.Awakened = true;
+        Guard(b, "Awake", static x => x.CallAwake());
+    }
+
+    private void RunEnable(Behaviour b)
+    {
+        b.EnabledInHierarchy = true;
+        Enabled.Add(b);
+        var hooks = b.Hooks;
+        if (hooks.Has(HookMask.Update)) Updates.Add(b);
+        if (hooks.Has(HookMask.LateUpdate)) LateUpdates.Add(b);
+        if (hooks.Has(HookMask.FixedUpdate)) FixedUpdates.Add(b);
+        if (!b.Started && !b.StartPending)
+        {
+            b.StartPending = true;
+            _pendingStart.Add(b);
+        }
+        Guard(b, "OnEnable", static x => x.CallOnEnable());
+    }
+
+    private void RunDisable(Behaviour b)
+    {
+        b.EnabledInHierarchy = false;
+        Enabled.Remove(b);
+        Updates.Remove(b);
+        LateUpdates.Remove(b);
+        FixedUpdates.Remove(b);
+        _engine.Routines.StopAllOwnedBy(b);
+        Guard(b, "OnDisable", static x => x.CallOnDisable());
+    }
+
+    /// <summary>Runs a hook; an exception is logged with its owner and the frame goes on.</summary>
+    public static void Guard(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { LogHookFailure(b, hook, e); }
+    }
+
+    public static void LogHookFailure(Behaviour b, string hook, Exception e)
+        => Log.Error($"{hook} of \"{b.Name}\" ({b.GetType().Name}) failed: {e}");
+
+    private static void CollectActive(SceneObject obj, List<Behaviour> into)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed) return;
+        foreach (var c in obj.Components)
+            if (c is Behaviour b && !b.IsDestroyed) into.Add(b);
+        foreach (var child in obj.Transform.Children) CollectActive(child.SceneObject, into);
+    }
+
+    private static void CollectAll(SceneObject obj, List<Behaviour> into)
+    {
+        foreach (var c in obj.Components)
+            if (c is Behaviour b) into.Add(b);
+        foreach (var child in obj.Transform.Children) CollectAll(child.SceneObject, into);
+    }
+}

@@ -1,0 +1,123 @@
+namespace Quorrel.Engine;
+
+/// <summary>
+/// One running game: scenes, clocks, routines, settings, log and modules. Hosts create it, call
+/// <see cref="RunFrame"/> once per frame and dispose it. Static facades (<see cref="Time"/>,
+/// <see cref="Log"/>, <see cref="Application"/>…) reach the engine that is current on this thread.
+/// </summary>
+public sealed partial class GameEngine : IDisposable
+{
+    [ThreadStatic] private static GameEngine? t_current;
+
+    private readonly List<EngineModule> _modules = [];
+    private bool _disposed;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Logger = new Logger { WriteToConsole = options.LogToConsole };
+        var previous = t_current;
+        t_current = this;
+        try
+        {
+            Time = new FrameClock { fixedDeltaTime = options.FixedDeltaTime };
+            Lifecycle = new Lifecycle(this);
+            Destroyer = new Destroyer(this);
+            Routines = new RoutineScheduler(this);
+            Application = new ApplicationState(this, options.DataFolder ?? DataFolder.Resolve());
+            Settings = new SettingsStore(Application.persistentDataPath);
+            Scenes = new SceneService(this);
+            Physics = AddModule(new PhysicsWorld(this));
+        }
+        finally
+        {
+            t_current = previous;
+        }
+    }
+
+    /// <summary>The engine current on this thread: the one a host made current, or null.</summary>
+    public static GameEngine? Current => t_current;
+
+    internal static GameEngine RequireCurrent() => t_current ?? throw new InvalidOperationException("No engine is current on this thread; create a host first");
+
+    public EngineOptions Options { get; }
+    public Logger Logger { get; }
+    public FrameClock Time { get; }
+    public RoutineScheduler Routines { get; }
+    public ApplicationState Application { get; }
+    public SettingsStore Settings { get; }
+    public SceneService Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal Destroyer Destroyer { get; }
+
+    /// <summary>The modules in stage order.</summary>
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    /// <summary>Adds a module; it runs after the modules already added at each stage.</summary>
+    public T AddModule<T>(T module) where T : EngineModule
+    {
+        _modules.Add(module);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : EngineModule
+    {
+        foreach (var m in _modules)
+            if (m is T t) return t;
+        return null;
+    }
+
+    /// <summary>Makes this engine current on this thread until the returned scope is disposed.</summary>
+    public CurrentScope MakeCurrent() => new(this);
+
+    /// <summary>Makes this engine current on this thread for good (hosts do this once).</summary>
+    public void SetCurrent() => t_current = this;
+
+    /// <summary>Starts a routine that belongs to no behaviour; it runs until it ends or is stopped.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator routine)
+    {
+        using var _ = MakeCurrent();
+        return Routines.Start(routine);
+    }
+
+    /// <summary>Runs the quit hooks and saves settings once; hosts call it before disposing.</summary>
+    public void Shutdown()
+    {
+        using var _ = MakeCurrent();
+        Application.RunQuitHooks();
+        Settings.Save();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        using (MakeCurrent())
+        {
+            Scenes.UnloadAll();
+            Scenes.Survivors.GetRootGameObjects().ToList().ForEach(o => o.DestroyNow());
+            foreach (var module in _modules)
+            {
+                try { module.Dispose(); }
+                catch (Exception e) { Log.Error($"{module.GetType().Name} failed to shut down: {e}"); }
+            }
+        }
+        if (ReferenceEquals(t_current, this)) t_current = null;
+    }
+
+    /// <summary>Restores the engine that was current before, when disposed.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly GameEngine? _previous;
+
+        internal CurrentScope(GameEngine engine)
+        {
+            _previous = t_current;
+            t_current = engine;
+        }
+
+        public void Dispose() => t_current = _previous;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Quorrel.Engine;
+
+/// <summary>The engine log for game code: plain text lines at info, warning or error level.</summary>
+public static class Log
+{
+    public static Logger Current => GameEngine.Current?.Logger ?? Logger.Shared;
+
+    public static void Info(string text) => Current.Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Current.Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Current.Write(LogLevel.Error, text);
+
+    public static void Exception(Exception e) => Current.Write(LogLevel.Error, e.ToString());
+}
