@@ -28,6 +28,7 @@ public sealed partial class GameEngine : IDisposable
             Application = new ApplicationState(this, options.DataFolder ?? DataFolder.Resolve());
             Settings = new SettingsStore(Application.persistentDataPath);
             Scenes = new SceneService(this);
+            Importers = new AssetImporters();
             Physics = AddModule(new PhysicsWorld(this));
         }
         finally
@@ -48,6 +49,8 @@ public sealed partial class GameEngine : IDisposable
     public ApplicationState Application { get; }
     public SettingsStore Settings { get; }
     public SceneService Scenes { get; }
+    /// <summary>The content-file readers that modules registered.</summary>
+    public AssetImporters Importers { get; }
     public PhysicsWorld Physics { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }

@@ -1,0 +1,72 @@
+namespace Quorrel.Engine;
+
+/// <summary>
+/// Reads one kind of content file into an asset (a picture into a texture, a WAV into a sound
+/// clip…). Modules register importers with <see cref="AssetImporters"/>; the content loader
+/// picks one by the file's ending and the asset type asked for.
+/// </summary>
+public interface IAssetImporter
+{
+    /// <summary>File endings this importer reads, lower case with the dot (".png").</summary>
+    IReadOnlyCollection<string> Extensions { get; }
+
+    /// <summary>The asset type it makes (for example a texture type for ".png").</summary>
+    Type AssetType { get; }
+
+    /// <summary>Reads the file. On failure, report through <see cref="AssetSource.Error"/> and return null.</summary>
+    EngineObject? Import(AssetSource source);
+}
+
+/// <summary>One content file handed to an importer.</summary>
+public sealed class AssetSource
+{
+    private readonly Action<string> _report;
+
+    public AssetSource(string contentPath, string fullPath, GameEngine? engine, Action<string>? report = null)
+    {
+        ContentPath = contentPath;
+        FullPath = fullPath;
+        Engine = engine;
+        _report = report ?? (message => Log.Error(message));
+    }
+
+    /// <summary>The path under the content folder with forward slashes ("Textures/belt.png").</summary>
+    public string ContentPath { get; }
+
+    /// <summary>The file on disk.</summary>
+    public string FullPath { get; }
+
+    /// <summary>The engine the asset is for, when there is one.</summary>
+    public GameEngine? Engine { get; }
+
+    public Stream Open() => File.OpenRead(FullPath);
+
+    public byte[] ReadAllBytes() => File.ReadAllBytes(FullPath);
+
+    public string ReadAllText() => File.ReadAllText(FullPath);
+
+    /// <summary>Reports a problem with this file; the message is prefixed with the file's path.</summary>
+    public void Error(string message) => _report($"{ContentPath}: {message}");
+}
+
+/// <summary>The importers an engine knows, by file ending.</summary>
+public sealed class AssetImporters
+{
+    private readonly List<IAssetImporter> _importers = [];
+
+    public void Register(IAssetImporter importer) => _importers.Add(importer);
+
+    public IReadOnlyList<IAssetImporter> All => _importers;
+
+    /// <summary>The importer for this ending whose asset type fits <paramref name="wanted"/> (null: any), or null.</summary>
+    public IAssetImporter? Find(string extension, Type? wanted = null)
+    {
+        extension = extension.ToLowerInvariant();
+        foreach (var importer in _importers)
+        {
+            if (!importer.Extensions.Contains(extension)) continue;
+            if (wanted is null || wanted.IsAssignableFrom(importer.AssetType)) return importer;
+        }
+        return null;
+    }
+}
