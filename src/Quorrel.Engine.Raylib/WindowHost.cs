@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
 
 namespace Quorrel.Engine.Raylib;
