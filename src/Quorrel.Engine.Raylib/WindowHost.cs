@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
 
 namespace Quorrel.Engine.Raylib;
+
+using Color = Raylib_cs.Color;
 
 /// <summary>How the desktop window opens.</summary>
 public sealed class WindowOptions
