@@ -36,8 +36,10 @@ public sealed unsafe class RaylibAudioOutput : AudioOutput
             Log.Warning("The sound device is already open");
             return null;
         }
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No device is an ordinary case here: keep raylib's own warning out of the log.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsAudioDeviceReady())
         {
             Log.Info("No sound device could be opened; the game runs silently");
