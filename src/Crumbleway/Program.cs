@@ -36,6 +36,10 @@ internal static class Program
     {
         using var engine = new GameEngine(GameBoot.EngineOptions());
         GameBoot.Start(engine);
+        RaylibAudioOutput? sound;
+        using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
+        using var _ = sound;
+        engine.Audio.Output = sound;
         using var window = new WindowHost(engine, new WindowOptions
         {
             Width = options.Width,

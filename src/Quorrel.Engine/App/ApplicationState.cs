@@ -52,9 +52,13 @@ public sealed class ApplicationState
         }
     }
 
+    /// <summary>True between a pause notice and the next resume.</summary>
+    public bool IsPaused { get; private set; }
+
     /// <summary>Tells behaviours that the application was paused (minimised) or resumed.</summary>
     public void NotifyPause(bool paused)
     {
+        IsPaused = paused;
         foreach (var b in _engine.Lifecycle.Enabled.ToArray())
             if (b.Hooks.Has(HookMask.ApplicationPause))
                 Lifecycle.Guard(b, "OnApplicationPause", x => x.CallOnApplicationPause(paused));

@@ -30,6 +30,7 @@ public sealed partial class GameEngine : IDisposable
             Scenes = new SceneService(this);
             Importers = new AssetImporters();
             Physics = AddModule(new PhysicsWorld(this));
+            Audio = AddModule(new AudioSystem(this));
         }
         finally
         {
@@ -52,6 +53,8 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>The content-file readers that modules registered.</summary>
     public AssetImporters Importers { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Sources, listener, the mixer and its output; mixes at the end of each frame.</summary>
+    public AudioSystem Audio { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
 
