@@ -30,6 +30,8 @@ public sealed partial class GameEngine : IDisposable
             Scenes = new SceneService(this);
             Importers = new AssetImporters();
             Physics = AddModule(new PhysicsWorld(this));
+            Animation = AddModule(new AnimationSystem(this));
+            Particles = AddModule(new ParticleSimulation());
             Audio = AddModule(new AudioSystem(this));
         }
         finally
@@ -53,6 +55,10 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>The content-file readers that modules registered.</summary>
     public AssetImporters Importers { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>State machines, clip animations and timelines (frame stage 7).</summary>
+    public AnimationSystem Animation { get; }
+    /// <summary>Particle emitters (frame stage 7, after animation).</summary>
+    public ParticleSimulation Particles { get; }
     /// <summary>Sources, listener, the mixer and its output; mixes at the end of each frame.</summary>
     public AudioSystem Audio { get; }
     internal Lifecycle Lifecycle { get; }
