@@ -29,6 +29,7 @@ public sealed partial class GameEngine : IDisposable
             Settings = new SettingsStore(Application.persistentDataPath);
             Scenes = new SceneService(this);
             Importers = new AssetImporters();
+            Content = new ContentService(this, options.ContentRoot);
             Physics = AddModule(new PhysicsWorld(this));
         }
         finally
@@ -51,6 +52,8 @@ public sealed partial class GameEngine : IDisposable
     public SceneService Scenes { get; }
     /// <summary>The content-file readers that modules registered.</summary>
     public AssetImporters Importers { get; }
+    /// <summary>Content files: types, assets, resources, the build scene list.</summary>
+    public ContentService Content { get; }
     public PhysicsWorld Physics { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
