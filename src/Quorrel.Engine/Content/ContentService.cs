@@ -104,7 +104,7 @@ public sealed class ContentService
         if (root.TryGetProperty("fields", out var fields)) ValueReader.SetFields(asset, fields, ctx);
         try
         {
-            asset.OnLoaded();
+            asset.CallOnLoaded();
         }
         catch (Exception e)
         {

@@ -7,7 +7,9 @@ namespace Quorrel.Engine;
 public abstract class DataAsset : EngineObject
 {
     /// <summary>Runs once after a file's fields have been set (not for assets made in code).</summary>
-    protected internal virtual void OnLoaded() { }
+    protected virtual void OnLoaded() { }
+
+    internal void CallOnLoaded() => OnLoaded();
 
     /// <summary>An empty asset of type T, with its field defaults, for code that needs one.</summary>
     public static T CreateInstance<T>() where T : DataAsset, new() => new() { Name = typeof(T).Name };
