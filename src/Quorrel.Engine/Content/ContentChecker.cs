@@ -24,6 +24,7 @@ public static class ContentChecker
                 problems.Add($"No content folder at \"{content.Root}\"");
                 return new Result(0, problems);
             }
+            if (!File.Exists(Path.Combine(content.Root, BuildSceneList.FilePath))) problems.Add($"{BuildSceneList.FilePath}: the file does not exist");
             _ = content.BuildScenes.Count;
             files++;
             foreach (var full in Directory.EnumerateFiles(content.Root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

@@ -38,7 +38,8 @@ public sealed class BuildSceneList
     internal static BuildSceneList Read(ContentService content)
     {
         var scenes = new List<BuildScene>();
-        if (content.Root is null) return new BuildSceneList(scenes);
+        // No list is no build scenes (scenes still load by path); the content check reports it.
+        if (content.Root is null || !File.Exists(System.IO.Path.Combine(content.Root, FilePath))) return new BuildSceneList(scenes);
         var ctx = content.NewReadContext(FilePath);
         var text = ContentFile.ReadText(content, FilePath, ctx);
         if (text is null) return new BuildSceneList(scenes);
