@@ -14,6 +14,9 @@ internal sealed record CommandLine
           --width W           window width in pixels (default 1280)
           --height H          window height in pixels (default 720)
           --headless          run without a window (frame time 1/60 s)
+          --check-content [FOLDER]
+                              load every content file (default: the game's content folder),
+                              print every problem, exit 1 when there is one
           --help              show this text
         """;
 
@@ -21,6 +24,9 @@ internal sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool CheckContent { get; init; }
+    /// <summary>The folder given to --check-content, or null for the game's own.</summary>
+    public string? ContentFolder { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 
@@ -41,6 +47,11 @@ internal sealed record CommandLine
             {
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--headless": result = result with { Headless = true }; break;
+                case "--check-content":
+                    result = result with { CheckContent = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        result = result with { ContentFolder = args[++i] };
+                    break;
                 case "--frames":
                     if (!TryPositive(Next(), out int frames)) { error = "--frames takes a whole number above 0"; return result; }
                     result = result with { Frames = frames };

@@ -13,6 +13,7 @@ internal static class GameBoot
     public static void Start(GameEngine engine)
     {
         using var _ = engine.MakeCurrent();
-        engine.Scenes.CreateScene("Boot");
+        // The first build scene opens the game; without content an empty scene stands in for it.
+        if (engine.Scenes.BuildScenes.Count == 0 || engine.Scenes.LoadScene(0) is null) engine.Scenes.CreateScene("Boot");
     }
 }

@@ -19,6 +19,7 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.CheckContent) return ContentCheckCommand.Run(options.ContentFolder);
         return options.Headless ? RunHeadless(options) : RunWindowed(options);
     }
 

@@ -54,7 +54,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Help_lists_every_option()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--help", "--width", "--height" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--help", "--width", "--height", "--check-content" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

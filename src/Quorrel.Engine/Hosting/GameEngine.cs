@@ -29,6 +29,7 @@ public sealed partial class GameEngine : IDisposable
             Settings = new SettingsStore(Application.persistentDataPath);
             Scenes = new SceneService(this);
             Importers = new AssetImporters();
+            Content = new ContentService(this, options.ContentRoot);
             Physics = AddModule(new PhysicsWorld(this));
             Animation = AddModule(new AnimationSystem(this));
             Particles = AddModule(new ParticleSimulation());
@@ -54,6 +55,8 @@ public sealed partial class GameEngine : IDisposable
     public SceneService Scenes { get; }
     /// <summary>The content-file readers that modules registered.</summary>
     public AssetImporters Importers { get; }
+    /// <summary>Content files: types, assets, resources, the build scene list.</summary>
+    public ContentService Content { get; }
     public PhysicsWorld Physics { get; }
     /// <summary>State machines, clip animations and timelines (frame stage 7).</summary>
     public AnimationSystem Animation { get; }

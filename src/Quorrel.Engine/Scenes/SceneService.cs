@@ -13,7 +13,7 @@ public enum LoadSceneMode
 /// The engine's scenes: the loaded scenes in load order, the active scene (where new objects go),
 /// and the scene of objects that survive scene loads.
 /// </summary>
-public sealed class SceneService
+public sealed partial class SceneService
 {
     public const string SurvivorSceneName = "DontDestroyOnLoad";
 
@@ -42,7 +42,7 @@ public sealed class SceneService
     {
         get
         {
-            if (_active is null || !_active.IsLoaded) _active = _loaded.Count > 0 ? _loaded[0] : CreateScene("Untitled");
+            if (_active is null || !_active.IsLoaded) _active = _loaded.FirstOrDefault(s => s.IsLoaded) ?? CreateScene("Untitled");
             return _active;
         }
     }
@@ -68,28 +68,37 @@ public sealed class SceneService
         return null;
     }
 
-    /// <summary>Makes an empty loaded scene, for code and tests.</summary>
-    public Scene CreateScene(string name) => BeginScene(name, "", -1, LoadSceneMode.Additive, activate: true, complete: true);
-
-    /// <summary>
-    /// Starts a scene that loaders fill before completing it. In single mode the other scenes
-    /// unload first. Objects added before <see cref="CompleteScene"/> get no hooks until then.
-    /// </summary>
-    internal Scene BeginScene(string name, string path, int buildIndex, LoadSceneMode mode, bool activate, bool complete)
+    /// <summary>Makes an empty loaded scene, for code and tests; it becomes the active scene.</summary>
+    public Scene CreateScene(string name)
     {
-        if (mode == LoadSceneMode.Single) UnloadAll();
-        var scene = new Scene(_engine, name, path, buildIndex, _nextHandle++);
-        _loaded.Add(scene);
-        if (activate || _active is null) _active = scene;
-        if (complete) CompleteScene(scene, mode);
+        var scene = BeginScene(name, "", -1);
+        CompleteScene(scene, LoadSceneMode.Additive, activate: true);
         return scene;
     }
 
-    /// <summary>Marks a filled scene loaded and runs its objects' creation and enabled hooks.</summary>
-    internal void CompleteScene(Scene scene, LoadSceneMode mode)
+    /// <summary>
+    /// Starts a scene that loaders fill before completing it. It is in the scene list at once but
+    /// not loaded: objects added before <see cref="CompleteScene"/> get no hooks until then.
+    /// </summary>
+    internal Scene BeginScene(string name, string path, int buildIndex)
     {
+        var scene = new Scene(_engine, name, path, buildIndex, _nextHandle++);
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    /// <summary>
+    /// Marks a filled scene loaded. In single mode the other loaded scenes unload first, in load
+    /// order. Then its active objects get their creation hooks, then their enabled hooks.
+    /// </summary>
+    internal void CompleteScene(Scene scene, LoadSceneMode mode, bool activate)
+    {
+        if (mode == LoadSceneMode.Single)
+            foreach (var other in _loaded.ToArray())
+                if (!ReferenceEquals(other, scene) && other.IsLoaded) Unload(other);
         scene.IsLoaded = true;
-        _engine.Lifecycle.ActivateMany(scene.RootObjects);
+        if (activate || _active is null || !_active.IsLoaded) _active = scene;
+        _engine.Lifecycle.ActivateMany(scene.RootObjects.ToArray());
         SceneLoaded?.Invoke(scene, mode);
     }
 
@@ -97,11 +106,13 @@ public sealed class SceneService
     public bool Unload(Scene scene)
     {
         if (ReferenceEquals(scene, Survivors) || !_loaded.Remove(scene)) return false;
+        bool wasLoaded = scene.IsLoaded;
         for (int i = scene.RootCount - 1; i >= 0; i--)
             scene.RootObjects[i].DestroyNow();
         scene.IsLoaded = false;
-        if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
-        SceneUnloaded?.Invoke(scene);
+        if (ReferenceEquals(_active, scene)) _active = _loaded.FirstOrDefault(s => s.IsLoaded);
+        // A scene still loading was never announced as loaded, so it is not announced as unloaded.
+        if (wasLoaded) SceneUnloaded?.Invoke(scene);
         return true;
     }
 

@@ -1,0 +1,86 @@
+namespace Quorrel.Engine;
+
+/// <summary>
+/// The engine's loaded assets by content path: each file loads once and is shared. Data assets
+/// (".asset") and templates (".template") are read here; other endings go to the importer that
+/// modules registered for them.
+/// </summary>
+public sealed class AssetCache
+{
+    public const string DataAssetExtension = ".asset";
+    public const string TemplateExtension = ".template";
+    public const string SceneExtension = ".scene";
+
+    private readonly ContentService _content;
+    private readonly Dictionary<string, EngineObject?> _byPath = new(StringComparer.Ordinal);
+    private readonly Dictionary<EngineObject, string> _pathOf = new(ReferenceEqualityComparer.Instance);
+
+    internal AssetCache(ContentService content) => _content = content;
+
+    /// <summary>Assets loaded so far (failed loads included, as null).</summary>
+    public int Count => _byPath.Count;
+
+    /// <summary>
+    /// The asset at <paramref name="contentPath"/> ("Textures/belt.png", "Templates/Pastry.template"):
+    /// a data asset, a template's detached root object, or an importer's asset. Null (reported) on failure;
+    /// a failed file is not tried again.
+    /// </summary>
+    public EngineObject? Load(string contentPath, Action<string>? report = null)
+    {
+        report ??= _content.Report;
+        var path = ContentService.NormalizePath(contentPath);
+        if (_byPath.TryGetValue(path, out var cached) && (cached is null || !cached.IsDestroyed)) return cached;
+        _byPath[path] = null;
+        EngineObject? asset;
+        try
+        {
+            asset = LoadFile(path, report);
+        }
+        catch (Exception e)
+        {
+            report($"{path}: failed to load: {e.Message}");
+            asset = null;
+        }
+        if (asset is not null) Remember(path, asset);
+        return asset;
+    }
+
+    public T? Load<T>(string contentPath) where T : class => Load(contentPath) as T;
+
+    /// <summary>The content path an asset was loaded from, or null.</summary>
+    public string? PathOf(EngineObject asset) => _pathOf.GetValueOrDefault(asset);
+
+    internal void Remember(string path, EngineObject asset)
+    {
+        _byPath[path] = asset;
+        _pathOf[asset] = path;
+        if (asset.Name.Length == 0) asset.Name = Path.GetFileNameWithoutExtension(path);
+    }
+
+    private EngineObject? LoadFile(string path, Action<string> report)
+    {
+        var ending = Path.GetExtension(path).ToLowerInvariant();
+        switch (ending)
+        {
+            case DataAssetExtension: return _content.ReadDataAssetFile(path);
+            case TemplateExtension: return _content.ReadTemplateFile(path);
+            case SceneExtension:
+                report($"{path}: a scene is not an asset; load it through the scene manager");
+                return null;
+        }
+        var full = _content.FullPath(path, m => report($"{path}: {m}"));
+        if (full is null) return null;
+        if (!File.Exists(full))
+        {
+            report($"{path}: the file does not exist");
+            return null;
+        }
+        var importer = _content.Engine.Importers.Find(ending);
+        if (importer is null)
+        {
+            report($"{path}: no reader for \"{ending}\" files");
+            return null;
+        }
+        return importer.Import(new AssetSource(path, full, _content.Engine, report));
+    }
+}

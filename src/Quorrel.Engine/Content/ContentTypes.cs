@@ -1,0 +1,104 @@
+using System.Reflection;
+
+namespace Quorrel.Engine;
+
+/// <summary>
+/// The types a content file may name. Only these are created from a file, so a downloaded file
+/// cannot ask for an arbitrary type. Our own assemblies (Quorrel.*, Crumbleway*) are scanned for
+/// components, data assets, plain records and interfaces; anything else must be registered.
+/// Files name types by short name ("Rigidbody"); the full name is accepted too and settles clashes.
+/// </summary>
+public sealed class ContentTypes
+{
+    private static readonly Lazy<Type[]> s_scanned = new(Scan);
+
+    private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
+
+    internal ContentTypes()
+    {
+        foreach (var type in s_scanned.Value) Add(type);
+    }
+
+    /// <summary>Lets files name <paramref name="type"/> (a component, data asset, plain record or interface).</summary>
+    public void Register(Type type)
+    {
+        if (!IsNameable(type)) throw new ArgumentException($"{type.Name} is not a component, data asset, plain record or interface", nameof(type));
+        Add(type);
+    }
+
+    public void Register<T>() => Register(typeof(T));
+
+    public bool IsRegistered(Type type) => type.FullName is { } full && _byFullName.TryGetValue(NormalName(full), out var t) && t == type;
+
+    /// <summary>Finds a type by short or full name; on failure <paramref name="error"/> says why.</summary>
+    public Type? Find(string name, out string? error)
+    {
+        error = null;
+        if (_byFullName.TryGetValue(NormalName(name), out var full)) return full;
+        if (_byShortName.TryGetValue(name, out var list))
+        {
+            if (list.Count == 1) return list[0];
+            error = $"the type name \"{name}\" is ambiguous; write one of {string.Join(", ", list.Select(t => NormalName(t.FullName!)))}";
+            return null;
+        }
+        error = $"unknown type \"{name}\"";
+        return null;
+    }
+
+    /// <summary>The name a writer uses: the short name unless it clashes.</summary>
+    public string NameOf(Type type)
+        => _byShortName.TryGetValue(type.Name, out var list) && list.Count == 1 && list[0] == type ? type.Name : NormalName(type.FullName ?? type.Name);
+
+    private void Add(Type type)
+    {
+        var full = NormalName(type.FullName ?? type.Name);
+        if (_byFullName.ContainsKey(full)) return;
+        _byFullName[full] = type;
+        if (!_byShortName.TryGetValue(type.Name, out var list)) _byShortName[type.Name] = list = new List<Type>(1);
+        list.Add(type);
+    }
+
+    // Nested types are written with dots, like any other name.
+    private static string NormalName(string fullName) => fullName.Replace('+', '.');
+
+    private static bool IsNameable(Type type)
+        => !type.IsGenericTypeDefinition && !type.Name.Contains('<')
+           && (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type)
+               || SerializedFields.IsPlainRecord(type) || type.IsInterface);
+
+    internal static bool IsOwnAssembly(string? name)
+        => name is not null && (name.StartsWith("Quorrel.", StringComparison.Ordinal) || name.StartsWith("Crumbleway", StringComparison.Ordinal));
+
+    private static Type[] Scan()
+    {
+        var assemblies = new Dictionary<string, Assembly>(StringComparer.Ordinal);
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            if (IsOwnAssembly(a.GetName().Name)) assemblies.TryAdd(a.GetName().Name!, a);
+        // Assemblies load lazily: also take our own that sit next to the program but are not loaded yet.
+        foreach (var file in SafeFiles(AppContext.BaseDirectory))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!IsOwnAssembly(name) || assemblies.ContainsKey(name)) continue;
+            try { assemblies[name] = Assembly.Load(new AssemblyName(name)); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+        }
+        var types = new List<Type>();
+        foreach (var a in assemblies.Values.OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+        {
+            Type?[] found;
+            try { found = a.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { found = e.Types; }
+            foreach (var t in found)
+                if (t is not null && IsNameable(t)) types.Add(t);
+        }
+        return types.ToArray();
+    }
+
+    private static string[] SafeFiles(string folder)
+    {
+        try { return Directory.GetFiles(folder, "*.dll"); }
+        catch (IOException) { return []; }
+        catch (UnauthorizedAccessException) { return []; }
+    }
+}
