@@ -56,6 +56,8 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Whether queries meet trigger colliders.</summary>
     public bool queriesHitTriggers { get; set; } = true;
 
+    internal bool QueriesHitTriggers2D { get; set; } = true;
+
     /// <summary>2D colliders for ray queries.</summary>
     internal List<Collider2D> Colliders2D { get; } = [];
 

@@ -6,7 +6,11 @@ namespace Quorrel.Engine;
 public static class Physics2D
 {
     /// <summary>Whether queries meet trigger colliders.</summary>
-    public static bool queriesHitTriggers { get; set; } = true;
+    public static bool queriesHitTriggers
+    {
+        get => GameEngine.RequireCurrent().Physics.QueriesHitTriggers2D;
+        set => GameEngine.RequireCurrent().Physics.QueriesHitTriggers2D = value;
+    }
 
     /// <summary>Every 2D collider the ray meets, nearest first (a new array).</summary>
     public static RaycastHit2D[] GetRayIntersectionAll(Ray ray, float distance = float.PositiveInfinity, int layerMask = Physics.AllLayers)
@@ -30,7 +34,7 @@ public static class Physics2D
         if (float.IsNaN(maxDistance) || maxDistance < 0) return;
         foreach (var collider in engine.Physics.Colliders2D)
         {
-            if (collider.IsDestroyed || (collider.isTrigger && !queriesHitTriggers)) continue;
+            if (collider.IsDestroyed || (collider.isTrigger && !engine.Physics.QueriesHitTriggers2D)) continue;
             if ((layerMask & (1 << collider.SceneObject.Layer)) == 0) continue;
             if (TryHit(collider, ray, out var hit) && hit.distance <= maxDistance) into.Add(hit);
         }
