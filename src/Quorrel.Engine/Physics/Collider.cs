@@ -1,8 +1,82 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Quorrel.Engine;
 
-/// <summary>A shape that takes part in physics: solid, or a trigger volume that only reports overlaps.</summary>
+/// <summary>
+/// A shape that takes part in physics: solid, or a trigger volume that only reports overlaps.
+/// A collider joins the compound shape of the nearest rigid body on its object or above it;
+/// without one it is static. Changes to its fields are picked up at the next physics step.
+/// </summary>
 public abstract class Collider : Behaviour
 {
     /// <summary>A trigger reports enter, stay and exit but does not push anything.</summary>
     public bool isTrigger;
+
+    /// <summary>The material shared with other colliders (may be null: friction 0.6, no bounce).</summary>
+    public PhysicsMaterial? sharedMaterial;
+
+    private PhysicsMaterial? _ownMaterial;
+
+    internal BodyLink? Link;
+    internal ShapeKey BuiltKey;
+    internal Vector3 BuiltScale;
+    internal Vector3 BuiltRelativePosition;
+    internal Quaternion BuiltRelativeRotation = Quaternion.Identity;
+    internal readonly List<RigidBodyShape> Shapes = new(1);
+
+    /// <summary>
+    /// This collider's own material: the first read copies <see cref="sharedMaterial"/>, so changing it
+    /// leaves other colliders alone. Setting it replaces the copy.
+    /// </summary>
+    public PhysicsMaterial material
+    {
+        get => _ownMaterial ??= sharedMaterial?.Copy() ?? new PhysicsMaterial();
+        set => _ownMaterial = value;
+    }
+
+    internal PhysicsMaterial? EffectiveMaterial => _ownMaterial ?? sharedMaterial;
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (Link is not null) return Link.Rigidbody;
+            return IsDestroyed ? null : PhysicsWorld.OwnerOf(this);
+        }
+    }
+
+    /// <summary>The world-space box around the collider as the simulation sees it (its position if it is not in the world).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            OwningEngine?.Physics.EnsureBuilt();
+            if (Shapes.Count == 0) return new Bounds(IsDestroyed ? Vector3.Zero : Transform.position, Vector3.Zero);
+            var box = Shapes[0].WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            for (int i = 1; i < Shapes.Count; i++)
+            {
+                var b = Shapes[i].WorldBoundingBox;
+                min = Vector3.Min(min, b.Min);
+                max = Vector3.Max(max, b.Max);
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    protected override void OnEnable() => OwningEngine?.Physics.ColliderChanged(this);
+
+    protected override void OnDisable() => OwningEngine?.Physics.ColliderChanged(this);
+
+    /// <summary>The authored values that decide the shape; a change rebuilds it.</summary>
+    internal abstract ShapeKey GetShapeKey();
+
+    /// <summary>Shapes in the collider's own frame, sized by the world scale.</summary>
+    internal abstract void BuildShapes(Vector3 scale, bool moving, List<ShapePart> parts);
+
+    internal static float Positive(float value) => float.IsFinite(value) ? MathF.Max(MathF.Abs(value), 1e-4f) : 1e-4f;
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

@@ -1,7 +1,93 @@
+using System.Numerics;
+using Jitter2;
+
 namespace Quorrel.Engine;
 
-/// <summary>The engine's physics simulation. Bodies and notifications arrive with the physics module.</summary>
-public sealed class PhysicsWorld : EngineModule
+/// <summary>
+/// The engine's 3D physics: rigid bodies, colliders, triggers, contacts and queries, stepped at the
+/// engine's fixed step. Game code reaches it through <see cref="Physics"/>.
+/// </summary>
+/// <remarks>
+/// Each physics step (frame stage 3, after the physics-step hooks and routines):
+/// <list type="number">
+/// <item>colliders and bodies that changed are rebuilt (enabled, disabled, resized, re-scaled);</item>
+/// <item>transforms that scripts or parents moved are handed to their bodies; forces are applied;</item>
+/// <item>the simulation advances by one step;</item>
+/// <item>moving bodies write their poses back to their transforms, parents before children;</item>
+/// <item>notifications go out (see <see cref="ContactTracker"/> for their order).</item>
+/// </list>
+/// </remarks>
+public sealed partial class PhysicsWorld : EngineModule
 {
-    internal PhysicsWorld(GameEngine engine) => _ = engine;
+    private readonly GameEngine _engine;
+    private readonly World _world;
+    private readonly ContactTracker _tracker;
+    private readonly PhysicsQueries _queries;
+    private readonly PairFilters _filters;
+    private bool _disposed;
+
+    internal PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        _world = new World { AllowDeactivation = true };
+        _world.SubstepCount = 1;
+        _filters = new PairFilters(this, _world.NarrowPhaseFilter);
+        _world.NarrowPhaseFilter = _filters;
+        _world.BroadPhaseFilter = _filters;
+        _tracker = new ContactTracker(this);
+        _queries = new PhysicsQueries(this);
+    }
+
+    internal World World => _world;
+    internal PhysicsQueries Queries => _queries;
+    internal LayerMatrix Layers { get; } = new();
+    internal long StepIndex { get; private set; }
+
+    /// <summary>Acceleration of every body that uses gravity, in units per second squared.</summary>
+    public Vector3 gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Whether queries meet the back side of mesh triangles.</summary>
+    public bool queriesHitBackfaces { get; set; }
+
+    /// <summary>Whether queries meet trigger colliders.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    internal bool QueriesHitTriggers2D { get; set; } = true;
+
+    /// <summary>2D colliders for ray queries.</summary>
+    internal List<Collider2D> Colliders2D { get; } = [];
+
+    protected internal override void PhysicsStep(float deltaTime)
+    {
+        if (_disposed) return;
+        StepIndex++;
+        DetectShapeChanges();
+        EnsureBuilt();
+        PushPoses(deltaTime);
+        _filters.BeginStep();
+        try
+        {
+            _world.Step(deltaTime, multiThread: false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Error($"The physics step failed: {e}");
+        }
+        _filters.FindKinematicTriggerPairs(_moving);
+        PullPoses();
+        _tracker.Collect(_filters.TriggerPairs);
+        _tracker.Dispatch();
+    }
+
+    public override void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+        base.Dispose();
+    }
 }

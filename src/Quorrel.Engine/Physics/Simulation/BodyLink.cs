@@ -1,0 +1,46 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Quorrel.Engine;
+
+/// <summary>
+/// One simulation body and what it stands for: a <see cref="Engine.Rigidbody"/> with the colliders of
+/// its subtree, or a single static collider.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(RigidBody body, Transform transform, Rigidbody? rigidbody)
+    {
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+        for (var t = transform.Parent; t is not null; t = t.Parent) Depth++;
+    }
+
+    public RigidBody Body { get; }
+    public Transform Transform { get; }
+    public Rigidbody? Rigidbody { get; }
+    public bool IsStatic => Rigidbody is null;
+    public int Depth { get; }
+
+    public readonly List<Collider> Colliders = new(1);
+
+    /// <summary>Where the simulation body sits in the transform's frame (its centre of mass).</summary>
+    public Vector3 CenterOfMass;
+
+    /// <summary>The transform version the body was last matched with.</summary>
+    public int SyncedVersion = -1;
+
+    public bool NeedsRebuild;
+    public bool KinematicScripted;
+    public bool Removed;
+
+    // Settings last handed to the simulation, so that unchanged values cost nothing.
+    public float AppliedDrag = float.NaN, AppliedAngularDrag = float.NaN, AppliedStep = float.NaN, AppliedMass = float.NaN;
+    public RigidbodyConstraints AppliedConstraints = (RigidbodyConstraints)(-1);
+    public float AppliedFriction = float.NaN, AppliedBounce = float.NaN;
+
+    // Velocities at the start of the step, for the impact speed of new contacts.
+    public Vector3 StepStartVelocity, StepStartAngularVelocity, StepStartPosition;
+}

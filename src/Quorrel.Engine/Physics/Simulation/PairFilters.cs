@@ -1,0 +1,80 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quorrel.Engine;
+
+/// <summary>
+/// Decides which shape pairs the simulation tests (the layer matrix) and turns pairs with a trigger
+/// into overlap records instead of contacts. The simulation never tests kinematic–static (or
+/// kinematic–kinematic) pairs, so those are tested here after the step when a trigger is involved.
+/// </summary>
+internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly PhysicsWorld _physics;
+    private readonly INarrowPhaseFilter? _inner;
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+
+    public PairFilters(PhysicsWorld physics, INarrowPhaseFilter? inner)
+    {
+        _physics = physics;
+        _inner = inner;
+    }
+
+    /// <summary>Trigger overlaps found during the current step.</summary>
+    public List<(Collider A, Collider B)> TriggerPairs { get; } = [];
+
+    public void BeginStep() => TriggerPairs.Clear();
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (!_physics.TryGetCollider(a.ShapeId, out var ca) || !_physics.TryGetCollider(b.ShapeId, out var cb)) return false;
+        return _physics.Layers.Collide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (!_physics.TryGetCollider(shapeA.ShapeId, out var a) || !_physics.TryGetCollider(shapeB.ShapeId, out var b)) return false;
+        if (a.isTrigger || b.isTrigger)
+        {
+            if (penetration >= 0f) TriggerPairs.Add((a, b));
+            return false;
+        }
+        return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+    }
+
+    /// <summary>Overlaps of kinematic bodies with static and kinematic shapes where one side is a trigger.</summary>
+    public void FindKinematicTriggerPairs(List<BodyLink> moving)
+    {
+        var tree = _physics.World.DynamicTree;
+        foreach (var link in moving)
+        {
+            var body = link.Body;
+            if (body.MotionType != MotionType.Kinematic) continue;
+            foreach (var shape in body.Shapes)
+            {
+                if (!_physics.TryGetCollider(shape.ShapeId, out var mine)) continue;
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                tree.Query(_candidates, box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body)) continue;
+                    var otherType = other.RigidBody.MotionType;
+                    if (otherType == MotionType.Dynamic) continue; // the simulation tests those itself
+                    if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
+                    if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
+                    if (!mine.isTrigger && !theirs.isTrigger) continue;
+                    if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
+                    var ori1 = body.Orientation; var ori2 = other.RigidBody.Orientation;
+                    var pos1 = body.Position; var pos2 = other.RigidBody.Position;
+                    var s1 = shape; var s2 = other;
+                    if (NarrowPhase.Overlap(in s1, in s2, in ori1, in ori2, in pos1, in pos2)) TriggerPairs.Add((mine, theirs));
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quorrel.Engine;
+
+// Keeping transforms and bodies in step, both ways, and handing settings to the simulation.
+public sealed partial class PhysicsWorld
+{
+    internal static Vector3 VelocityOf(BodyLink link) => link.Body.Velocity;
+    internal static Vector3 AngularVelocityOf(BodyLink link) => link.Body.AngularVelocity;
+    internal static Vector3 PositionOf(BodyLink link) => link.Body.Position;
+    internal static Quaternion RotationOf(BodyLink link) => link.Body.Orientation;
+    internal static bool IsAwake(BodyLink link) => link.Body.IsActive;
+
+    /// <summary>Before a step: transforms moved by scripts or parents move their bodies; settings and forces are applied.</summary>
+    private void PushPoses(float dt)
+    {
+        foreach (var link in _statics)
+        {
+            var t = link.Transform;
+            if (t.Version != link.SyncedVersion)
+            {
+                link.Body.Position = t.position;
+                link.Body.Orientation = t.rotation;
+                link.SyncedVersion = t.Version;
+            }
+            ApplyMaterial(link);
+        }
+        foreach (var link in _moving)
+        {
+            var rb = link.Rigidbody!;
+            ApplySettings(link, rb, dt);
+            if (rb.isKinematic) DriveKinematic(link, rb, dt);
+            else PushDynamic(link, rb);
+            link.StepStartVelocity = link.Body.Velocity;
+            link.StepStartAngularVelocity = link.Body.AngularVelocity;
+            link.StepStartPosition = link.Body.Position;
+        }
+    }
+
+    /// <summary>After a step: moving bodies write their poses to their transforms, parents first.</summary>
+    private void PullPoses()
+    {
+        foreach (var link in _moving)
+        {
+            var rb = link.Rigidbody!;
+            var t = link.Transform;
+            bool moved = rb.isKinematic ? link.KinematicScripted : link.Body.IsActive;
+            link.KinematicScripted = false;
+            if (!moved) continue;
+            // A parent written just now carried this transform along: the transform wins next step.
+            if (t.Version != link.SyncedVersion) continue;
+            var rotation = (Quaternion)link.Body.Orientation;
+            var origin = (Vector3)link.Body.Position - Vector3.Transform(link.CenterOfMass, rotation);
+            t.SetPositionAndRotation(origin, rotation);
+            link.SyncedVersion = t.Version;
+        }
+    }
+
+    private static void PushDynamic(BodyLink link, Rigidbody rb)
+    {
+        var body = link.Body;
+        var t = link.Transform;
+        if (t.Version != link.SyncedVersion)
+        {
+            var rotation = t.rotation;
+            body.Position = t.position + Vector3.Transform(link.CenterOfMass, rotation);
+            body.Orientation = rotation;
+            link.SyncedVersion = t.Version;
+        }
+        if (rb.HasPendingVelocity) { body.Velocity = rb.PendingVelocity; rb.HasPendingVelocity = false; }
+        if (rb.HasPendingAngularVelocity) { body.AngularVelocity = rb.PendingAngularVelocity; rb.HasPendingAngularVelocity = false; }
+        if (rb.PendingLinearChange != Vector3.Zero)
+        {
+            body.Velocity += (JVector)rb.PendingLinearChange;
+            rb.PendingLinearChange = Vector3.Zero;
+        }
+        if (rb.PendingTorqueImpulse != Vector3.Zero || rb.PendingAngularChange != Vector3.Zero)
+        {
+            JVector torque = rb.PendingTorqueImpulse;
+            var inverseInertia = body.Data.InverseInertiaWorld;
+            JVector.Transform(torque, inverseInertia, out var spin);
+            body.AngularVelocity += spin + (JVector)rb.PendingAngularChange;
+            rb.PendingTorqueImpulse = Vector3.Zero;
+            rb.PendingAngularChange = Vector3.Zero;
+        }
+        ApplySleepRequest(link, rb);
+    }
+
+    /// <summary>A kinematic body reaches its target pose within the step by velocity, so it pushes dynamic bodies.</summary>
+    private static void DriveKinematic(BodyLink link, Rigidbody rb, float dt)
+    {
+        var body = link.Body;
+        var t = link.Transform;
+        bool transformMoved = t.Version != link.SyncedVersion;
+        link.SyncedVersion = t.Version;
+        bool scripted = rb.MoveTarget.HasValue || rb.RotateTarget.HasValue;
+        var currentRotation = (Quaternion)body.Orientation;
+        var currentOrigin = (Vector3)body.Position - Vector3.Transform(link.CenterOfMass, currentRotation);
+        var targetRotation = rb.RotateTarget ?? (transformMoved ? t.rotation : currentRotation);
+        var targetOrigin = rb.MoveTarget ?? (transformMoved ? t.position : currentOrigin);
+        rb.MoveTarget = null;
+        rb.RotateTarget = null;
+        rb.HasPendingVelocity = rb.HasPendingAngularVelocity = false;
+        rb.PendingLinearChange = rb.PendingTorqueImpulse = rb.PendingAngularChange = Vector3.Zero;
+        link.KinematicScripted = scripted;
+
+        var targetCenter = targetOrigin + Vector3.Transform(link.CenterOfMass, targetRotation);
+        var linear = (targetCenter - (Vector3)body.Position) / dt;
+        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
+        if (delta.W < 0) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        var angular = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+        body.Velocity = linear;
+        body.AngularVelocity = angular;
+        if ((linear != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
+    }
+
+    private static void ApplySleepRequest(BodyLink link, Rigidbody rb)
+    {
+        if (rb.SleepRequest == 0) return;
+        link.Body.SetActivationState(rb.SleepRequest == 2);
+        rb.SleepRequest = 0;
+    }
+
+    private static void ApplySettings(BodyLink link, Rigidbody rb, float dt)
+    {
+        var body = link.Body;
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+            if (motion == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            body.SetActivationState(true);
+        }
+        if (body.AffectedByGravity != rb.useGravity) body.AffectedByGravity = rb.useGravity;
+        bool ccd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (body.EnableCcd != ccd) body.EnableCcd = ccd;
+        if (rb.drag != link.AppliedDrag || rb.angularDrag != link.AppliedAngularDrag || dt != link.AppliedStep)
+        {
+            link.AppliedDrag = rb.drag;
+            link.AppliedAngularDrag = rb.angularDrag;
+            link.AppliedStep = dt;
+            body.Damping = (DampingPerStep(rb.drag, dt), DampingPerStep(rb.angularDrag, dt));
+        }
+        if (rb.mass != link.AppliedMass)
+        {
+            link.AppliedMass = rb.mass;
+            float mass = rb.mass > 0 && float.IsFinite(rb.mass) ? rb.mass : 1e-3f;
+            if (mass != rb.mass) Log.Warning($"Rigidbody \"{rb.Name}\" has mass {rb.mass}; using {mass}");
+            body.SetMassInertia(mass);
+        }
+        if (rb.constraints != link.AppliedConstraints)
+        {
+            link.AppliedConstraints = rb.constraints;
+            body.AllowedMotion = AllowedMotion(rb.constraints);
+        }
+        ApplyMaterial(link);
+    }
+
+    /// <summary>A per-second drag k as the per-step factor d, so that (1 − d) = exp(−k·dt).</summary>
+    internal static float DampingPerStep(float perSecond, float dt)
+        => float.IsFinite(perSecond) && perSecond > 0 ? Math.Clamp(1f - MathF.Exp(-perSecond * dt), 0f, 1f) : 0f;
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if (c.HasFlag(RigidbodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
+        if (c.HasFlag(RigidbodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
+        if (c.HasFlag(RigidbodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
+        if (c.HasFlag(RigidbodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
+        if (c.HasFlag(RigidbodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
+        if (c.HasFlag(RigidbodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>A body takes the largest friction and bounciness of its colliders' materials.</summary>
+    private static void ApplyMaterial(BodyLink link)
+    {
+        float friction = 0f, bounce = 0f;
+        foreach (var c in link.Colliders)
+        {
+            var m = c.EffectiveMaterial;
+            friction = MathF.Max(friction, m?.dynamicFriction ?? PhysicsMaterial.DefaultFriction);
+            bounce = MathF.Max(bounce, m?.bounciness ?? 0f);
+        }
+        if (link.Colliders.Count == 0) friction = PhysicsMaterial.DefaultFriction;
+        if (friction == link.AppliedFriction && bounce == link.AppliedBounce) return;
+        link.AppliedFriction = friction;
+        link.AppliedBounce = bounce;
+        link.Body.Friction = Math.Max(0f, friction);
+        link.Body.Restitution = Math.Clamp(bounce, 0f, 1f);
+    }
+}
