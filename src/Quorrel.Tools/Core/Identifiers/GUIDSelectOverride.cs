@@ -1,0 +1,4 @@
+namespace Quorrel.Tools;
+
+[Serializable]
+public class GUIDSelectOverride : GUIDSelect;

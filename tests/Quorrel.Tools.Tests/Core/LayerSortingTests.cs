@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quorrel.Engine;
+
+namespace Quorrel.Tools.Tests.Core;
+
+/// <summary>A renderer stand-in with a sorting layer and order.</summary>
+public sealed class FakeRenderer : Component, ISortingRenderer
+{
+    public int sortingLayerID { get; set; }
+    public int sortingOrder { get; set; }
+}
+
+[Collection(ProcessState.Name)]
+public sealed class LayerSortingTests : ProcessStateTest
+{
+    private SceneObject _root = null!;
+    private FakeRenderer _own = null!, _child = null!;
+
+    private LayerSorting Sort(Direction direction, Vector3 at, bool selfDestruct = false, bool ignoreChild = false)
+    {
+        _root = new SceneObject("Sorted");
+        _root.Transform.position = at;
+        _own = _root.AddComponent<FakeRenderer>();
+        _own.sortingOrder = 3;
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(_root.Transform);
+        _child = child.AddComponent<FakeRenderer>();
+        _child.sortingOrder = -1;
+        _root.SetActive(false);
+        var sorting = _root.AddComponent<LayerSorting>();
+        sorting.direction = direction;
+        sorting.sortingLayer = new SortingLayerEnum { id = 9 };
+        sorting.selfDestructAfterInit = selfDestruct;
+        if (ignoreChild) sorting.ignore = [_child];
+        _root.SetActive(true);
+        return sorting;
+    }
+
+    [Theory]
+    [InlineData(Direction.LeftToRight, 2.5f, 0f, 0f, 250)]
+    [InlineData(Direction.LeftToRight, -0.5f, 0f, 0f, -50)]
+    [InlineData(Direction.RightToLeft, 2.5f, 0f, 0f, -250)]
+    [InlineData(Direction.LeftToRight, 0.125f, 0f, 0f, 12)]
+    [InlineData(Direction.LeftToRight, 0.135f, 0f, 0f, 14)]
+    [InlineData(Direction.UpToDown, 9f, 1.5f, 0f, 150)]
+    [InlineData(Direction.DownToUp, 9f, 1.5f, 0f, -150)]
+    [InlineData(Direction.FrontToBack, 0f, 0f, 1f, -100)]
+    [InlineData(Direction.BackToFront, 0f, 0f, 1f, 100)]
+    public void The_position_along_the_axis_offsets_every_authored_order(Direction direction, float x, float y, float z, int offset)
+    {
+        var sorting = Sort(direction, new Vector3(x, y, z));
+        Assert.Equal(offset, sorting.lastPosition);
+        Assert.Equal((3 + offset, -1 + offset), (_own.sortingOrder, _child.sortingOrder));
+        Assert.Equal((9, 9), (_own.sortingLayerID, _child.sortingLayerID));
+    }
+
+    [Fact]
+    public void Moving_and_a_new_layer_are_applied_by_the_next_frame()
+    {
+        var sorting = Sort(Direction.LeftToRight, new Vector3(2.5f, 0, 0));
+        _root.Transform.position = new Vector3(-0.5f, 0, 0);
+        Host.Step(2);
+        Assert.Equal((-47, -51), (_own.sortingOrder, _child.sortingOrder));
+        sorting.SetNewSortingLayer(4);
+        Host.Step();
+        Assert.Equal((4, 4), (_own.sortingLayerID, sorting.sortingLayer.id));
+    }
+
+    [Fact]
+    public void Ignored_renderers_are_left_alone()
+    {
+        Sort(Direction.LeftToRight, new Vector3(1, 0, 0), ignoreChild: true);
+        Assert.Equal((103, -1, 0), (_own.sortingOrder, _child.sortingOrder, _child.sortingLayerID));
+    }
+
+    [Fact]
+    public void Applying_once_removes_the_component_and_leaves_the_orders()
+    {
+        var sorting = Sort(Direction.LeftToRight, new Vector3(1, 0, 0), selfDestruct: true);
+        _root.Transform.position = new Vector3(2, 0, 0);
+        Host.Step(2);
+        Assert.True(sorting.IsDestroyed);
+        Assert.Equal(103, _own.sortingOrder);
+    }
+
+    [Fact]
+    public void Disabling_stops_the_updates_and_enabling_again_never_adds_the_offset_twice()
+    {
+        var sorting = Sort(Direction.LeftToRight, new Vector3(1, 0, 0));
+        sorting.enabled = false;
+        _root.Transform.position = new Vector3(2, 0, 0);
+        Host.Step(2);
+        Assert.Equal(103, _own.sortingOrder);
+        sorting.enabled = true;
+        Assert.Equal(203, _own.sortingOrder);
+    }
+}
+
+[Collection(ProcessState.Name)]
+public sealed class DevelopmentOnlyTests : ProcessStateTest
+{
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Only_a_release_build_destroys_the_whole_object(bool development, bool objectGone)
+    {
+        DevelopmentOnly.DevelopmentBuild = development;
+        var obj = new SceneObject("Debug panel");
+        var marker = obj.AddComponent<DevelopmentOnly>();
+        Host.Step();
+        Assert.True(marker.IsDestroyed);
+        Assert.Equal(objectGone, obj.IsDestroyed);
+    }
+}
