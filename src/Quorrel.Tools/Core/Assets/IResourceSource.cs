@@ -1,3 +1,5 @@
+using Quorrel.Engine;
+
 namespace Quorrel.Tools;
 
 /// <summary>Where packaged resources come from: one asset by path, or every asset of a type in a folder.</summary>
