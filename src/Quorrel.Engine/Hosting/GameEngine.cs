@@ -29,7 +29,9 @@ public sealed partial class GameEngine : IDisposable
             Settings = new SettingsStore(Application.persistentDataPath);
             Scenes = new SceneService(this);
             Importers = new AssetImporters();
+            Input = AddModule(new InputState());
             Physics = AddModule(new PhysicsWorld(this));
+            Rendering = AddModule(new RenderingModule(this));
         }
         finally
         {
@@ -52,6 +54,10 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>The content-file readers that modules registered.</summary>
     public AssetImporters Importers { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>This frame's keys, mouse and touches, fed by a backend in stage 1.</summary>
+    public InputState Input { get; }
+    /// <summary>Cameras, renderers and the graphics device.</summary>
+    public RenderingModule Rendering { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
 
