@@ -139,7 +139,8 @@ public sealed class WindowHost : IDisposable
         if (_options.RememberPlacement && _options.Frames == 0)
             new WindowPlacement(Engine.Settings).Remember(fullscreen, _windowedPosition, _windowedWidth, _windowedHeight);
         Engine.Shutdown();
-        Engine.Rendering.Device = new HeadlessGraphicsDevice();
+        // Conversions after closing keep answering for the size the window had.
+        Engine.Rendering.Device = new HeadlessGraphicsDevice { Width = _device?.Width ?? 1280, Height = _device?.Height ?? 720 };
         _device?.Dispose();
         _device = null;
         _open = false;
