@@ -18,6 +18,8 @@ public sealed class WindowOptions
     /// <summary>Write the last frame to this PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>4× multisampling: smoother edges, but on a software renderer it nearly doubles the frame time, so it is off by default.</summary>
+    public bool Antialiasing { get; init; }
 }
 
 /// <summary>
@@ -68,7 +70,8 @@ public sealed class WindowHost : IDisposable
         var placement = new WindowPlacement(Engine.Settings);
         var (width, height) = _options.RememberPlacement ? placement.StoredSize(_options.Width, _options.Height) : (_options.Width, _options.Height);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(width, height, _options.Title);
