@@ -4,9 +4,22 @@ namespace Quorrel.Benchmarks;
 
 /// <summary>
 /// Run: dotnet run -c Release --project bench/Quorrel.Benchmarks -- --filter '*'
-/// (add --job short for a quick look).
+/// (add --job short for a quick look). The windowed drawing run: add --draw, under xvfb-run
+/// (see <see cref="WindowedDrawRun"/>).
 /// </summary>
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static int Main(string[] args)
+    {
+        if (args.Contains("--draw")) return WindowedDrawRun.Run(Path.Combine(FindRoot(), "content"), args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Crumbleway.slnx"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
 }

@@ -29,6 +29,8 @@ internal sealed record CommandLine
     public string? ContentFolder { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>True when --width or --height was given (the stored window size is then not used).</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>Reads the options; an unknown option or a bad value is an error with a message.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -58,11 +60,11 @@ internal sealed record CommandLine
                     break;
                 case "--width":
                     if (!TryPositive(Next(), out int width)) { error = "--width takes a whole number above 0"; return result; }
-                    result = result with { Width = width };
+                    result = result with { Width = width, SizeGiven = true };
                     break;
                 case "--height":
                     if (!TryPositive(Next(), out int height)) { error = "--height takes a whole number above 0"; return result; }
-                    result = result with { Height = height };
+                    result = result with { Height = height, SizeGiven = true };
                     break;
                 case "--screenshot":
                     var path = Next();

@@ -45,6 +45,7 @@ internal static class Program
         {
             Width = options.Width,
             Height = options.Height,
+            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });

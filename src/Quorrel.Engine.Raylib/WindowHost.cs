@@ -1,10 +1,9 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Quorrel.Engine.Raylib;
-
-using Color = Raylib_cs.Color;
 
 /// <summary>How the desktop window opens.</summary>
 public sealed class WindowOptions
@@ -12,20 +11,33 @@ public sealed class WindowOptions
     public string Title { get; init; } = "Crumbleway";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Use the size, place and fullscreen state stored by the last run (instead of <see cref="Width"/>×<see cref="Height"/>).</summary>
+    public bool RememberPlacement { get; init; } = true;
     /// <summary>Quit after this many frames (0 runs until the window closes).</summary>
     public int Frames { get; init; }
     /// <summary>Write the last frame to this PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>4× multisampling: smoother edges, but on a software renderer it nearly doubles the frame time, so it is off by default.</summary>
+    public bool Antialiasing { get; init; }
 }
 
 /// <summary>
 /// Runs an engine in a native window: one engine frame per drawn frame, until the window's close
-/// button, a quit request or the frame limit. Closing runs the quit hooks.
+/// button, a quit request or the frame limit. F11 and Alt+Enter toggle fullscreen (borderless,
+/// the desktop's resolution). The picture keeps its vertical extent and shows more or less to the
+/// sides when the window's shape changes (see <see cref="Camera"/>). Minimising pauses the
+/// application; closing runs the quit hooks and stores the window's placement.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     private readonly WindowOptions _options;
+    private RaylibGraphicsDevice? _device;
     private bool _open;
+    private bool _minimised;
+    private int _targetFps = int.MinValue;
+    private Vector2 _windowedPosition;
+    private int _windowedWidth, _windowedHeight;
 
     public WindowHost(GameEngine engine, WindowOptions options)
     {
@@ -35,75 +47,126 @@ public sealed class WindowHost : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Called after each frame is drawn and before it is shown (tests read pixels here).</summary>
+    public Action<WindowHost>? AfterDraw { get; set; }
+
     /// <summary>True when a display can be opened (a window test checks this and skips otherwise).</summary>
     public static bool DisplayAvailable()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window, runs frames until it should close, and returns the process exit code.</summary>
-    public int Run()
+    /// <summary>Opens the window and puts the engine's drawing and input on it. False (and logged) when it cannot.</summary>
+    public bool Open()
     {
+        if (_open) return true;
         if (!DisplayAvailable())
         {
             Log.Error("No display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
-            return 2;
+            return false;
         }
+        var placement = new WindowPlacement(Engine.Settings);
+        var (width, height) = _options.RememberPlacement ? placement.StoredSize(_options.Width, _options.Height) : (_options.Width, _options.Height);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, _options.Title);
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window could not be opened");
-            return 2;
+            return false;
         }
         _open = true;
+        Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's "Cancel", not a way out
+        Rl.SetWindowMinSize(320, 240);
+        if (_options.RememberPlacement)
+        {
+            placement.RestorePosition();
+            if (placement.StoredFullscreen) ToggleFullscreen();
+        }
+        _windowedPosition = Rl.GetWindowPosition();
+        _windowedWidth = Rl.GetScreenWidth();
+        _windowedHeight = Rl.GetScreenHeight();
+        _device = new RaylibGraphicsDevice();
+        Engine.Rendering.Device = _device;
+        Engine.Input.Backend = new RaylibInput();
+        Engine.Input.touchSupported = false;
         Engine.SetCurrent();
-        int target = Engine.Application.targetFrameRate;
-        Rl.SetTargetFPS(target > 0 ? target : 0);
+        return true;
+    }
 
+    /// <summary>Opens the window, runs frames until it should close, and returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!Open()) return 2;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        int frames = 0;
         while (!Rl.WindowShouldClose() && !Engine.Application.QuitRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            Engine.RunFrame(frames == 0 ? 1.0 / 60.0 : now - last);
+            bool lastFrame = RunFrame(Frames == 0 ? 1.0 / 60.0 : now - last);
             last = now;
-            frames++;
-            bool lastFrame = _options.Frames > 0 && frames >= _options.Frames;
-
-            Rl.BeginDrawing();
-            DrawPlaceholder();
-            if (lastFrame && _options.ScreenshotPath is { } path) SaveScreenshot(path);
-            Rl.EndDrawing();
             if (lastFrame) break;
         }
-        Engine.Shutdown();
+        Close();
         return 0;
     }
 
-    private static void DrawPlaceholder()
+    /// <summary>Runs and shows one frame; true when it was the last one the options ask for.</summary>
+    public bool RunFrame(double deltaSeconds)
     {
-        int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
-        Rl.ClearBackground(new Color(250, 226, 190, 255));
-        const string title = "Crumbleway";
-        int size = Math.Max(24, h / 8);
-        int textWidth = Rl.MeasureText(title, size);
-        Rl.DrawCircle(w / 2, h / 2 + size, size * 0.9f, new Color(214, 140, 74, 255));
-        Rl.DrawCircle(w / 2, h / 2 + size, size * 0.35f, new Color(250, 226, 190, 255));
-        Rl.DrawText(title, (w - textWidth) / 2, h / 2 - size, size, new Color(120, 66, 30, 255));
+        HandleWindowKeys();
+        TrackMinimised();
+        ApplyTargetFrameRate();
+        Engine.SetCurrent();
+        Engine.RunFrame(deltaSeconds);
+        Frames++;
+        bool lastFrame = _options.Frames > 0 && Frames >= _options.Frames;
+        _device!.BeginIfNeeded();
+        if (lastFrame && _options.ScreenshotPath is { } path) SaveScreenshot(path);
+        AfterDraw?.Invoke(this);
+        _device.Present();
+        return lastFrame;
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Runs the quit hooks, stores the placement and closes the window.</summary>
+    public void Close()
+    {
+        if (!_open) return;
+        bool fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullscreen) NoteWindowedPlacement();
+        if (_options.RememberPlacement && _options.Frames == 0)
+            new WindowPlacement(Engine.Settings).Remember(fullscreen, _windowedPosition, _windowedWidth, _windowedHeight);
+        Engine.Shutdown();
+        // Conversions after closing keep answering for the size the window had.
+        Engine.Rendering.Device = new HeadlessGraphicsDevice { Width = _device?.Width ?? 1280, Height = _device?.Height ?? 720 };
+        _device?.Dispose();
+        _device = null;
+        _open = false;
+        Rl.CloseWindow();
+    }
+
+    /// <summary>Reads the pixels drawn so far this frame (bottom row first, RGBA) into a texture.</summary>
+    public unsafe Texture2D CaptureScreen()
     {
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!Rl.ExportImage(image, full)) Log.Error($"The screenshot could not be written to {full}");
-            else Log.Info($"Screenshot written to {full}");
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var texture = new Texture2D(image.Width, image.Height) { Name = "screen" };
+            var top = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var bottomFirst = new byte[top.Length];
+            int stride = image.Width * 4;
+            for (int y = 0; y < image.Height; y++)
+                top.Slice(y * stride, stride).CopyTo(bottomFirst.AsSpan((image.Height - 1 - y) * stride, stride));
+            texture.SetRawPixels(bottomFirst);
+            texture.Apply();
+            return texture;
         }
         finally
         {
@@ -111,10 +174,52 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    public void Dispose()
+    private void SaveScreenshot(string path)
     {
-        if (!_open) return;
-        _open = false;
-        Rl.CloseWindow();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, CaptureScreen().EncodeToPNG());
+            Log.Info($"Screenshot written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+        }
     }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (!Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Rl.IsWindowMinimized()) NoteWindowedPlacement();
+    }
+
+    private void NoteWindowedPlacement()
+    {
+        _windowedPosition = Rl.GetWindowPosition();
+        _windowedWidth = Rl.GetScreenWidth();
+        _windowedHeight = Rl.GetScreenHeight();
+    }
+
+    private static void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+
+    private void TrackMinimised()
+    {
+        bool minimised = Rl.IsWindowMinimized();
+        if (minimised == _minimised) return;
+        _minimised = minimised;
+        Engine.Application.NotifyPause(minimised);
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        int target = Engine.Application.targetFrameRate;
+        if (target == _targetFps) return;
+        _targetFps = target;
+        Rl.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    public void Dispose() => Close();
 }

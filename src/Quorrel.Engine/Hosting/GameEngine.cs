@@ -30,9 +30,11 @@ public sealed partial class GameEngine : IDisposable
             Scenes = new SceneService(this);
             Importers = new AssetImporters();
             Content = new ContentService(this, options.ContentRoot);
+            Input = AddModule(new InputState());
             Physics = AddModule(new PhysicsWorld(this));
             Animation = AddModule(new AnimationSystem(this));
             Particles = AddModule(new ParticleSimulation());
+            Rendering = AddModule(new RenderingModule(this));
             Audio = AddModule(new AudioSystem(this));
         }
         finally
@@ -58,6 +60,10 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Content files: types, assets, resources, the build scene list.</summary>
     public ContentService Content { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>This frame's keys, mouse and touches, fed by a backend in stage 1.</summary>
+    public InputState Input { get; }
+    /// <summary>Cameras, renderers and the graphics device.</summary>
+    public RenderingModule Rendering { get; }
     /// <summary>State machines, clip animations and timelines (frame stage 7).</summary>
     public AnimationSystem Animation { get; }
     /// <summary>Particle emitters (frame stage 7, after animation).</summary>

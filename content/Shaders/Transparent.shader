@@ -1,0 +1,16 @@
+{
+  "format": 1,
+  "name": "Transparent",
+  "vertex": "Surface.vert",
+  "fragment": "Lit.frag",
+  "queue": "Transparent",
+  "properties": [
+    { "name": "_MainTex", "type": "Texture", "default": "white" },
+    { "name": "_BumpMap", "type": "Texture", "default": "bump" },
+    { "name": "_Color", "type": "Color", "default": "#FFFFFFFF" },
+    { "name": "_FadeOut", "type": "Float", "default": 0 },
+    { "name": "_Displacement", "type": "Vector", "default": [0, 0, 0, 0] },
+    { "name": "_Squash", "type": "Float", "default": 0 },
+    { "name": "_Radius", "type": "Float", "default": 0.5 }
+  ]
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quorrel.Engine.Raylib;
+
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+
+/// <summary>
+/// Draws the engine's frames in the raylib window: each camera by depth into its viewport
+/// (opaque meshes, then transparent meshes, sprites and lines), then its post-processing passes;
+/// with no camera, the warm placeholder background.
+/// </summary>
+internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly GpuResources _gpu = new();
+    private readonly PostProcessor _post;
+    private readonly SpriteBatch _sprites;
+    private bool _drawing;
+
+    public RaylibGraphicsDevice()
+    {
+        _post = new PostProcessor(_gpu);
+        _sprites = new SpriteBatch(_gpu);
+    }
+
+    public int Width => Math.Max(1, Rl.GetRenderWidth());
+    public int Height => Math.Max(1, Rl.GetRenderHeight());
+
+    /// <summary>Draw calls made in the last frame (meshes, sprite and line batches count once each).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void DrawFrame(RenderFrame frame)
+    {
+        BeginIfNeeded();
+        DrawCalls = 0;
+        if (frame.ViewCount == 0)
+        {
+            Placeholder.Draw();
+            return;
+        }
+        Rl.ClearBackground(new RColor(0, 0, 0, 255));
+        for (int i = 0; i < frame.ViewCount; i++) DrawCamera(frame, frame.GetView(i));
+    }
+
+    /// <summary>Ends the frame and shows it; the host calls this once per frame after any screenshot.</summary>
+    public void Present()
+    {
+        BeginIfNeeded();
+        Rl.EndDrawing();
+        _drawing = false;
+    }
+
+    /// <summary>Starts drawing (for a host that draws a frame the engine did not).</summary>
+    public void BeginIfNeeded()
+    {
+        if (_drawing) return;
+        Rl.BeginDrawing();
+        _drawing = true;
+    }
+
+    private void DrawCamera(RenderFrame frame, CameraView view)
+    {
+        var camera = view.Camera;
+        bool post = _post.HasPasses(view);
+        if (post) _post.Begin(Width, Height);
+
+        var r = view.PixelRect;
+        int x = (int)r.x, y = (int)r.y, w = (int)r.width, h = (int)r.height;
+        Rlgl.DrawRenderBatchActive();
+        Clear(camera, x, y, w, h, post);
+
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+
+        // Front faces run clockwise on screen (see Mesh), which OpenGL calls back faces.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableDepthMask();
+        foreach (var item in view.Items.Opaque) DrawItem(frame, view, item);
+        Rlgl.DisableDepthMask();
+        foreach (var item in view.Items.Transparent) DrawItem(frame, view, item);
+        _sprites.Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Width, Height);
+
+        if (post) DrawCalls += _post.Finish(view, Width, Height);
+    }
+
+    private void Clear(Camera camera, int x, int y, int w, int h, bool intoTexture)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        var flags = intoTexture ? CameraClearFlags.SolidColor : camera.clearFlags;
+        if (flags == CameraClearFlags.SolidColor)
+        {
+            var c = camera.backgroundColor;
+            Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else if (flags == CameraClearFlags.Depth) ClearDepth();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawItem(RenderFrame frame, CameraView view, in DrawItem item)
+    {
+        switch (item.Renderer)
+        {
+            case MeshRenderer mr:
+                _sprites.Flush();
+                DrawMesh(frame, mr, item);
+                break;
+            case SpriteRenderer sr:
+                _sprites.AddSprite(sr, item.Material);
+                break;
+            case LineRenderer lr:
+                _sprites.AddLine(lr, view.Position);
+                break;
+        }
+    }
+
+    private void DrawMesh(RenderFrame frame, MeshRenderer renderer, in DrawItem item)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null) return;
+        var parts = _gpu.Mesh(mesh).Parts;
+        if (item.SubMesh >= parts.Count || parts[item.SubMesh] is not { } part) return;
+        var shader = item.Material?.shader;
+        var gpu = shader is null ? _gpu.Shader(PlainShader) : _gpu.Shader(shader);
+        ShaderUniforms.Apply(gpu, _gpu, item.Material, renderer.BlockValues, frame);
+        Rl.DrawMesh(part, gpu.Material, Matrix4x4.Transpose(renderer.Transform.localToWorldMatrix));
+        DrawCalls++;
+    }
+
+    private static readonly Shader PlainShader = new("Plain");
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+
+    private static bool s_depthClearMissing;
+
+    // rlgl clears colour and depth together; a depth-only clear goes to OpenGL directly.
+    private static void ClearDepth()
+    {
+        if (s_depthClearMissing) return;
+        try { GlClear(0x100); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_depthClearMissing = true;
+            Log.Warning("Depth-only camera clears are not available here; such cameras draw over the depth of earlier ones");
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    public void Dispose()
+    {
+        _post.Dispose();
+        _gpu.Dispose();
+    }
+}

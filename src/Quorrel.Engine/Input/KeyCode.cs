@@ -1,0 +1,18 @@
+namespace Quorrel.Engine;
+
+/// <summary>Keyboard keys the engine knows.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Backspace, Tab, Return, Escape, Space, Delete, Insert, Home, End, PageUp, PageDown,
+    UpArrow, DownArrow, RightArrow, LeftArrow,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Minus, Equals, Comma, Period, Slash,
+    KeypadEnter,
+}
+
+/// <summary>Mouse buttons: left 0, right 1, middle 2.</summary>
+public enum MouseButton { Left = 0, Right = 1, Middle = 2 }

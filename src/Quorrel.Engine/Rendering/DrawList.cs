@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Quorrel.Engine;
+
+/// <summary>One draw: a renderer's sub-mesh (or its sprite or line) with the material it uses.</summary>
+public readonly struct DrawItem
+{
+    public DrawItem(Renderer renderer, int subMesh, Material? material, float distance, int queue, int sortingLayer)
+    {
+        Renderer = renderer;
+        SubMesh = subMesh;
+        Material = material;
+        Distance = distance;
+        Queue = queue;
+        SortingLayer = sortingLayer;
+    }
+
+    public Renderer Renderer { get; }
+    public int SubMesh { get; }
+    public Material? Material { get; }
+    /// <summary>Distance of the renderer's centre in front of the camera.</summary>
+    public float Distance { get; }
+    public int Queue { get; }
+    public int SortingLayer { get; }
+    public bool IsTransparent => Queue >= 2500;
+}
+
+/// <summary>
+/// What one camera draws, in order: opaque things first (by queue, then near to far so hidden
+/// pixels are skipped early), then transparent things, sprites and lines by sorting layer, then
+/// order, then far to near.
+/// </summary>
+public sealed class DrawList
+{
+    private static readonly OpaqueOrder s_opaque = new();
+    private static readonly TransparentOrder s_transparent = new();
+
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+
+    public IReadOnlyList<DrawItem> Opaque => _opaque;
+    public IReadOnlyList<DrawItem> Transparent => _transparent;
+    public int Count => _opaque.Count + _transparent.Count;
+
+    public void Clear()
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+    }
+
+    public void Add(in DrawItem item)
+    {
+        if (item.IsTransparent) _transparent.Add(item);
+        else _opaque.Add(item);
+    }
+
+    public void Sort()
+    {
+        _opaque.Sort(s_opaque);
+        _transparent.Sort(s_transparent);
+    }
+
+    /// <summary>Every item in drawing order.</summary>
+    public IEnumerable<DrawItem> InOrder() => _opaque.Concat(_transparent);
+
+    private sealed class OpaqueOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Queue.CompareTo(b.Queue);
+            if (c != 0) return c;
+            c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : Tie(a, b);
+        }
+    }
+
+    private sealed class TransparentOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.SortingLayer.CompareTo(b.SortingLayer);
+            if (c != 0) return c;
+            c = a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder);
+            if (c != 0) return c;
+            c = a.Queue.CompareTo(b.Queue);
+            if (c != 0) return c;
+            c = b.Distance.CompareTo(a.Distance);
+            return c != 0 ? c : Tie(a, b);
+        }
+    }
+
+    private static int Tie(in DrawItem a, in DrawItem b)
+    {
+        int c = a.Renderer.InstanceId.CompareTo(b.Renderer.InstanceId);
+        return c != 0 ? c : a.SubMesh.CompareTo(b.SubMesh);
+    }
+}
+
+/// <summary>Everything a device needs to draw one camera.</summary>
+public sealed class CameraView
+{
+    public Camera Camera { get; internal set; } = null!;
+    public Matrix4x4 View { get; internal set; }
+    public Matrix4x4 Projection { get; internal set; }
+    public Vector3 Position { get; internal set; }
+    /// <summary>Pixels, y up from the bottom-left.</summary>
+    public Rect PixelRect { get; internal set; }
+    public DrawList Items { get; } = new();
+    public IReadOnlyList<PostProcessPass> PostProcessing => Camera.postProcessing;
+}
+
+/// <summary>One frame's drawing: the cameras in depth order and the scene light.</summary>
+public sealed class RenderFrame
+{
+    private readonly List<CameraView> _pool = [];
+
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+    public int ViewCount { get; private set; }
+    public CameraView GetView(int index) => _pool[index];
+    public IEnumerable<CameraView> Views => _pool.Take(ViewCount);
+
+    /// <summary>Direction the light travels, in world space.</summary>
+    public Vector3 LightDirection { get; internal set; }
+    public Color LightColor { get; internal set; }
+    public Color Ambient { get; internal set; }
+
+    internal void Reset() => ViewCount = 0;
+
+    internal CameraView NextView()
+    {
+        if (ViewCount == _pool.Count) _pool.Add(new CameraView());
+        var view = _pool[ViewCount++];
+        view.Items.Clear();
+        return view;
+    }
+}

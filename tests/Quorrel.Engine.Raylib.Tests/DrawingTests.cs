@@ -1,0 +1,148 @@
+using System.Numerics;
+using Quorrel.Testing;
+
+namespace Quorrel.Engine.Raylib.Tests;
+
+/// <summary>Draws real scenes in a window (under xvfb here) and checks the pixels where things should be.</summary>
+public sealed class DrawingTests
+{
+    private static readonly Color Background = new(0.1f, 0.15f, 0.3f);
+
+    [Fact]
+    public void A_lit_torus_a_scrolled_texture_and_a_half_faded_object_show_on_screen()
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
+            return;
+        }
+        using var test = new TestHost();
+        test.NewScene();
+        var camera = MakeCamera();
+        var lit = Shader.Find("Lit");
+        var unlit = Shader.Find("Unlit");
+
+        var torus = Place("torus", PrimitiveMeshes.Torus(1f, 0.35f), new Material(lit) { color = new Color(1f, 0.5f, 0.1f) }, new Vector3(-3.2f, 0, 0));
+        torus.Transform.localEulerAngles = new Vector3(-70, 0, 0);
+
+        var stripes = new Texture2D(2, 1) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Repeat };
+        stripes.SetPixel(0, 0, Color.red);
+        stripes.SetPixel(1, 0, Color.green);
+        stripes.Apply();
+        var quadMaterial = new Material(unlit) { mainTexture = stripes };
+        quadMaterial.SetTextureOffset("_MainTex", new Vector2(0.5f, 0));
+        var quad = Place("quad", PrimitiveMeshes.Quad(), quadMaterial, Vector3.Zero);
+        quad.Transform.localScale = new Vector3(2.5f, 2.5f, 1);
+
+        var faded = Place("faded", PrimitiveMeshes.Quad(), new Material(unlit) { color = Color.white, renderQueue = Shader.TransparentQueue }, new Vector3(3.2f, 0, 0));
+        faded.Transform.localScale = new Vector3(2.5f, 2.5f, 1);
+        faded.GetComponent<MeshRenderer>()!.material!.SetFloat("_FadeOut", 0.5f);
+
+        var shot = Capture(test.Engine, 3);
+        Save(shot, "drawing");
+
+        var ring = Pixel(shot, camera, torus.Transform.TransformPoint(new Vector3(1f, 0, 0)));
+        Assert.True(ring.r > 0.4f && ring.r > ring.g * 1.4f && ring.b < 0.25f, $"the torus should be lit orange, was {ring}");
+        var hole = Pixel(shot, camera, torus.Transform.position);
+        Assert.True(Near(hole, Background), $"the torus's hole should show the background, was {hole}");
+
+        var left = Pixel(shot, camera, new Vector3(-0.6f, 0, 0));
+        var right = Pixel(shot, camera, new Vector3(0.6f, 0, 0));
+        Assert.True(left.g > 0.8f && left.r < 0.2f, $"scrolled by half, the quad's left half shows the green texel, was {left}");
+        Assert.True(right.r > 0.8f && right.g < 0.2f, $"scrolled by half, the quad's right half shows the red texel, was {right}");
+
+        var half = Pixel(shot, camera, new Vector3(3.2f, 0, 0));
+        var expected = Color.Lerp(Background, Color.white, 0.5f);
+        Assert.True(Near(half, expected, 0.06f), $"half faded white over the background should be {expected}, was {half}");
+    }
+
+    [Fact]
+    public void A_post_processing_pass_reads_the_frame_and_a_scene_without_a_camera_shows_the_placeholder()
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
+            return;
+        }
+        using var test = new TestHost();
+        test.NewScene();
+        var placeholder = Capture(test.Engine, 1, keepOpen: true, out var host);
+        using (host)
+        {
+            var corner = placeholder.GetPixel(5, 5);
+            Assert.True(Near(corner, Color.FromBytes(250, 226, 190), 0.03f), $"no camera: the warm placeholder, was {corner}");
+
+            var camera = MakeCamera();
+            var blur = new Material(Shader.Find("Wumble/PostProcessing/LensBlur"));
+            blur.SetFloat("_strength", 1);
+            blur.SetFloat("_sizeTop", 12);
+            blur.SetFloat("_sizeBottom", 12);
+            camera.postProcessing.Add(new PostProcessPass(blur));
+            var white = Place("white", PrimitiveMeshes.Quad(), new Material(Shader.Find("Unlit")) { color = Color.white }, Vector3.Zero);
+            white.Transform.localScale = new Vector3(4, 4, 1);
+            var shot = Frame(host, 2);
+            Save(shot, "blur");
+            var centre = Pixel(shot, camera, Vector3.Zero);
+            var edge = Pixel(shot, camera, new Vector3(2f, 0, 0));
+            Assert.True(centre.r > 0.95f, $"the middle of the quad stays white, was {centre}");
+            Assert.True(edge.r is > 0.3f and < 0.85f, $"the blurred edge mixes white and background, was {edge}");
+        }
+    }
+
+    private static Camera MakeCamera()
+    {
+        var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        obj.Transform.position = new Vector3(0, 0, -10);
+        var camera = obj.AddComponent<Camera>();
+        camera.backgroundColor = Background;
+        return camera;
+    }
+
+    private static SceneObject Place(string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.position = position;
+        obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return obj;
+    }
+
+    private static Texture2D Capture(GameEngine engine, int frames)
+    {
+        var shot = Capture(engine, frames, keepOpen: false, out var host);
+        host.Dispose();
+        return shot;
+    }
+
+    private static Texture2D Capture(GameEngine engine, int frames, bool keepOpen, out WindowHost host)
+    {
+        host = new WindowHost(engine, new WindowOptions { Width = 640, Height = 360, RememberPlacement = false, VSync = false });
+        Assert.True(host.Open(), "the window should open");
+        return Frame(host, frames);
+    }
+
+    private static Texture2D Frame(WindowHost host, int frames)
+    {
+        Texture2D? shot = null;
+        host.AfterDraw = h => shot = h.CaptureScreen();
+        for (int i = 0; i < frames; i++) host.RunFrame(1 / 60.0);
+        host.AfterDraw = null;
+        return shot!;
+    }
+
+    private static Color Pixel(Texture2D shot, Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return shot.GetPixel((int)p.X, (int)p.Y);
+    }
+
+    private static bool Near(Color a, Color b, float tolerance = 0.04f)
+        => MathF.Abs(a.r - b.r) < tolerance && MathF.Abs(a.g - b.g) < tolerance && MathF.Abs(a.b - b.b) < tolerance;
+
+    private static void Save(Texture2D shot, string name)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"crumbleway-{name}.png");
+        File.WriteAllBytes(path, shot.EncodeToPNG());
+        Console.WriteLine($"Screenshot: {path}");
+    }
+}
