@@ -106,10 +106,10 @@ public sealed class TextTests
         var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1280, 720);
         var label = rig.Box(canvas, "Label", 0, 0, 400, 100).AddComponent<RichText>();
-        label.fontSize = 40; // 20 px per glyph on screen
+        label.fontSize = 40; // 20 px on screen: 10 px per glyph
         label.text = "ab<link=\"x\">cd</link>";
 
-        Assert.Null(label.FindLinkAt(new Vector2(30, 40)));
-        Assert.Equal("x", label.FindLinkAt(new Vector2(50, 40)));
+        Assert.Null(label.FindLinkAt(new Vector2(10, 40)));
+        Assert.Equal("x", label.FindLinkAt(new Vector2(30, 40)));
     }
 }
