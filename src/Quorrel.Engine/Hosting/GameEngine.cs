@@ -36,6 +36,7 @@ public sealed partial class GameEngine : IDisposable
             Particles = AddModule(new ParticleSimulation());
             Rendering = AddModule(new RenderingModule(this));
             Audio = AddModule(new AudioSystem(this));
+            UI = AddModule(new UiSystem(this));
         }
         finally
         {
@@ -70,6 +71,8 @@ public sealed partial class GameEngine : IDisposable
     public ParticleSimulation Particles { get; }
     /// <summary>Sources, listener, the mixer and its output; mixes at the end of each frame.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>Canvases, widgets and the event system: pointer events in the input stage, the draw list in the drawing stage.</summary>
+    public UiSystem UI { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
 

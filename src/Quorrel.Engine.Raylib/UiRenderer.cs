@@ -1,0 +1,74 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Quorrel.Engine.Raylib;
+
+using RColor = Raylib_cs.Color;
+using Rect = Quorrel.Engine.Rect;
+
+/// <summary>
+/// Draws the interface's command list with raylib inside the current drawing pass: rectangles, textured
+/// quads, nine-slices, text with the loaded font, and masks as scissor rectangles. The list is in
+/// pixels with y up; raylib's screen has y down, so every rectangle is flipped here.
+/// </summary>
+public sealed class UiRenderer(UiFont font) : IUiRenderer
+{
+    /// <summary>Finds the raylib texture behind an interface texture (null: drawn as a plain rectangle).</summary>
+    public Func<IUiTexture, Texture2D?> ResolveTexture { get; set; } = t => t is RaylibUiTexture r ? r.Texture : null;
+
+    public void Draw(UiDrawList list)
+    {
+        float screenHeight = Rl.GetScreenHeight();
+        Rect? scissor = null;
+        foreach (var command in list.Commands)
+        {
+            if (command.Clip != scissor)
+            {
+                if (scissor is not null) Rl.EndScissorMode();
+                scissor = command.Clip;
+                if (scissor is { } c)
+                    Rl.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(screenHeight - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+            }
+            var dest = Flip(command.Rect, screenHeight);
+            var color = ToRaylib(command.Color);
+            switch (command.Kind)
+            {
+                case UiDrawKind.Quad:
+                    if (command.Texture is { } qt && ResolveTexture(qt) is { } quadTexture)
+                        Rl.DrawTexturePro(quadTexture, Source(command.Uv, quadTexture), dest, Vector2.Zero, 0, color);
+                    else Rl.DrawRectangleRec(dest, color);
+                    break;
+                case UiDrawKind.NineSlice:
+                    if (command.Texture is { } nt && ResolveTexture(nt) is { } sliceTexture)
+                    {
+                        var b = command.Border;
+                        var info = new NPatchInfo
+                        {
+                            Source = Source(command.Uv, sliceTexture),
+                            Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+                            Layout = NPatchLayout.NinePatch,
+                        };
+                        Rl.DrawTextureNPatch(sliceTexture, info, dest, Vector2.Zero, 0, color);
+                    }
+                    else Rl.DrawRectangleRec(dest, color);
+                    break;
+                case UiDrawKind.Text when !string.IsNullOrEmpty(command.Text):
+                    Rl.DrawTextEx(command.Bold ? font.Bold : font.Regular, command.Text, new Vector2(dest.X, dest.Y), command.FontSize, 0, color);
+                    break;
+            }
+        }
+        if (scissor is not null) Rl.EndScissorMode();
+    }
+
+    private static Rectangle Flip(Rect r, float screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
+
+    /// <summary>A UV rectangle (y up) as a source rectangle in texture pixels (y down).</summary>
+    private static Rectangle Source(Rect uv, Texture2D texture)
+        => new(uv.x * texture.Width, (1 - uv.yMax) * texture.Height, uv.width * texture.Width, uv.height * texture.Height);
+
+    private static RColor ToRaylib(Quorrel.Engine.Color c)
+        => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+}

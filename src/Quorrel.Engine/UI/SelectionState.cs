@@ -1,0 +1,9 @@
+namespace Quorrel.Engine;
+
+public enum SelectionState
+{
+    Normal = 0,
+    Highlighted = 1,
+    Pressed = 2,
+    Disabled = 3,
+}
