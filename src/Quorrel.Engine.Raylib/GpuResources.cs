@@ -8,6 +8,7 @@ using RMesh = Raylib_cs.Mesh;
 using RShader = Raylib_cs.Shader;
 using RTexture = Raylib_cs.Texture2D;
 using RMaterial = Raylib_cs.Material;
+using RImage = Raylib_cs.Image;
 
 /// <summary>
 /// The GPU copies of the engine's meshes, textures and shaders, made on first use and remade
@@ -75,7 +76,7 @@ internal sealed unsafe class GpuResources : IDisposable
         RTexture uploaded;
         fixed (byte* p = t.RawPixels)
         {
-            var image = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RImage { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             uploaded = Rl.LoadTextureFromImage(image);
         }
         gpu = new GpuTexture { Texture = uploaded, Version = t.Version, SamplingVersion = -1 };

@@ -5,6 +5,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Quorrel.Engine.Raylib;
 
 using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
 using Rect = Quorrel.Engine.Rect;
 
 /// <summary>
@@ -15,7 +16,7 @@ using Rect = Quorrel.Engine.Rect;
 public sealed class UiRenderer(UiFont font) : IUiRenderer
 {
     /// <summary>Finds the raylib texture behind an interface texture (null: drawn as a plain rectangle).</summary>
-    public Func<IUiTexture, Texture2D?> ResolveTexture { get; set; } = t => t is RaylibUiTexture r ? r.Texture : null;
+    public Func<IUiTexture, RTexture?> ResolveTexture { get; set; } = t => t is RaylibUiTexture r ? r.Texture : null;
 
     public void Draw(UiDrawList list)
     {
@@ -64,7 +65,7 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
     private static Rectangle Flip(Rect r, float screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
 
     /// <summary>A UV rectangle (y up) as a source rectangle in texture pixels (y down).</summary>
-    private static Rectangle Source(Rect uv, Texture2D texture)
+    private static Rectangle Source(Rect uv, RTexture texture)
         => new(uv.x * texture.Width, (1 - uv.yMax) * texture.Height, uv.width * texture.Width, uv.height * texture.Height);
 
     private static RColor ToRaylib(Quorrel.Engine.Color c)

@@ -1,0 +1,2 @@
+// raylib keeps one window and one audio device per process: these tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
