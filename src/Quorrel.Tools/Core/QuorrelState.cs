@@ -10,6 +10,8 @@ public static class QuorrelState
         CoroutineHolder.Reset();
         ScriptableOverrideBase.Reset();
         PackagedResources.Reset();
+        SelectorRandom.Reset();
+        SceneTransitions.Reset();
         MonoSingletonBase.quit = false;
         DevelopmentOnly.DevelopmentBuild = DevelopmentOnly.IsDevelopmentBuild;
     }
