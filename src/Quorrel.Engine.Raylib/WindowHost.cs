@@ -33,6 +33,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly WindowOptions _options;
     private RaylibGraphicsDevice? _device;
+    private UiFont? _uiFont;
     private bool _open;
     private bool _minimised;
     private int _targetFps = int.MinValue;
@@ -93,6 +94,9 @@ public sealed class WindowHost : IDisposable
         _windowedHeight = Rl.GetScreenHeight();
         _device = new RaylibGraphicsDevice();
         Engine.Rendering.Device = _device;
+        _uiFont = UiFont.Load();
+        Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont));
+        Engine.UI.TextMeasurer = new RaylibTextMeasurer(_uiFont);
         Engine.Input.Backend = new RaylibInput();
         Engine.Input.touchSupported = false;
         Engine.SetCurrent();
@@ -144,6 +148,10 @@ public sealed class WindowHost : IDisposable
         Engine.Shutdown();
         // Conversions after closing keep answering for the size the window had.
         Engine.Rendering.Device = new HeadlessGraphicsDevice { Width = _device?.Width ?? 1280, Height = _device?.Height ?? 720 };
+        Engine.UI.Renderer = null;
+        Engine.UI.TextMeasurer = SimpleTextMetrics.Instance;
+        _uiFont?.Dispose();
+        _uiFont = null;
         _device?.Dispose();
         _device = null;
         _open = false;

@@ -89,6 +89,35 @@ public sealed class DrawingTests
         }
     }
 
+    [Fact]
+    public void The_interface_draws_over_the_cameras_picture_in_the_windows_frame()
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
+            return;
+        }
+        using var test = new TestHost();
+        test.NewScene();
+        MakeCamera();
+        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+        var panel = new SceneObject("Panel");
+        panel.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.anchorMin = rect.anchorMax = rect.pivot = Vector2.Zero;
+        rect.anchoredPosition = new Vector2(100, 100);
+        rect.sizeDelta = new Vector2(200, 100);
+        panel.AddComponent<Image>().color = Color.red;
+
+        var shot = Capture(test.Engine, 3);
+        Save(shot, "interface");
+
+        var inside = shot.GetPixel(200, 150);
+        var outside = shot.GetPixel(500, 300);
+        Assert.True(inside.r > 0.9f && inside.g < 0.1f, $"the red panel should cover its rectangle, was {inside}");
+        Assert.True(Near(outside, Background), $"outside the panel the camera's background shows, was {outside}");
+    }
+
     private static Camera MakeCamera()
     {
         var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

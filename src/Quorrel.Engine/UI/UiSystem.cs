@@ -61,6 +61,9 @@ public sealed class UiSystem : EngineModule
 
     protected internal override void BeginFrame()
     {
+        var device = _engine.Rendering.Device;
+        if (device.Width > 0 && device.Height > 0) screenSize = new Vector2(device.Width, device.Height);
+        PointerSource ??= new InputPointerSource(_engine.Input);
         _samples.Clear();
         try { PointerSource?.ReadPointers(_samples); }
         catch (Exception e) { Log.Error($"Reading pointers failed: {e}"); }
