@@ -3,13 +3,14 @@ namespace Quorrel.Tools;
 /// <summary>The shared library's process-wide state, in one place so tests can start clean.</summary>
 public static class QuorrelState
 {
-    /// <summary>Forgets the environments and their singletons, the pollers, the loaded assets and the quit flag.</summary>
+    /// <summary>Forgets the environments and their singletons, the pollers, the loaded assets, the interface hook and the quit flag.</summary>
     public static void ResetForTests()
     {
         ManagedEnvironment.Reset();
         CoroutineHolder.Reset();
         ScriptableOverrideBase.Reset();
         PackagedResources.Reset();
+        InterfaceEventSystem.Reset();
         MonoSingletonBase.quit = false;
         DevelopmentOnly.DevelopmentBuild = DevelopmentOnly.IsDevelopmentBuild;
     }
