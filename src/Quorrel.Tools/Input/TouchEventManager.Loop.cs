@@ -16,16 +16,16 @@ public sealed partial class TouchEventManager
         {
             Physics.queriesHitBackfaces = backFace;
             UpdateLastInputPosition();
-            var running = new WaitUntil(() => !_paused || _abort);
-            // Abort is checked at every resume, so a stopped (or duplicate, destroyed) manager never
-            // dispatches again, not even the frame it was stopped in.
-            while (!_abort)
+            var running = new WaitUntil(() => !_paused || Stopping);
+            // Checked at every resume, so a stopped or destroyed manager (a duplicate, for one) never
+            // dispatches again, not even in the frame it was stopped in.
+            while (!Stopping)
             {
                 yield return running;
-                if (_abort) break;
+                if (Stopping) break;
                 UpdateInputsData();
                 yield return Wait.EndOfFrame;
-                if (_abort) break;
+                if (Stopping) break;
                 if (_paused)
                 {
                     // Paused after gathering: this frame's events are dropped, not dispatched after Resume.
@@ -47,6 +47,8 @@ public sealed partial class TouchEventManager
             }
         }
     }
+
+    private bool Stopping => _abort || IsDestroyed;
 
     /// <summary>Turns this frame's touches, then the mouse buttons, into events, one list per type.</summary>
     public void UpdateInputsData()
