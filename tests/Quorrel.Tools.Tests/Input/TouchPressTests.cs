@@ -184,4 +184,36 @@ public sealed class TouchPressTests : TouchFixture
         Assert.Empty(Journal);
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_touchable_that_throws_on_press_is_logged_and_the_others_and_the_loop_go_on()
+    {
+        var obj = Flat("knob", z: 0, touchable: false);
+        obj.AddComponent<BrokenTouchable>();
+        Probe(obj);
+
+        PressCentre();
+        Scripted.Release(Centre, 0);
+        Host.Step();
+        PressCentre(1);
+
+        Assert.Equal(["knob:Press:0", "knob:Release:0", "knob:Press:1"], Journal);
+        var line = Assert.Single(Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal("press broke", line.Text);
+    }
+
+    private sealed class BrokenTouchable : Script, ITouchable
+    {
+        private bool _broken;
+
+        public int IdInterraction => 0;
+
+        public bool Enabled { get => !_broken; set { } }
+
+        public void OnPress(PointerData pe)
+        {
+            _broken = true;
+            throw new InvalidOperationException("press broke");
+        }
+    }
 }
