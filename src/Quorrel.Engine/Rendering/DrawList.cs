@@ -23,6 +23,12 @@ public readonly struct DrawItem
     public int Queue { get; }
     public int SortingLayer { get; }
     public bool IsTransparent => Queue >= 2500;
+
+    /// <summary>A float this draw uses: the renderer's property block first, then the material, then the shader's default.</summary>
+    public float GetFloat(string name) => Renderer.EffectiveFloat(Shader.PropertyToID(name), Material);
+
+    /// <summary>A colour this draw uses: the renderer's property block first, then the material (white without either).</summary>
+    public Color GetColor(string name) => Renderer.EffectiveColor(Shader.PropertyToID(name), Material);
 }
 
 /// <summary>

@@ -147,13 +147,14 @@ public sealed class RenderingModule : EngineModule
                 if (!InView(b, viewProjection)) continue;
                 float distance = Vector3.Transform(b.center, worldToCamera).Z;
                 int layer = SortingLayers.IndexOf(r.sortingLayerName);
-                bool alwaysTransparent = r is SpriteRenderer or LineRenderer;
+                bool alwaysTransparent = r is SpriteRenderer or LineRenderer or ParticleSystemRenderer { DrawsMeshes: false };
                 int count = r.DrawCount;
                 for (int i = 0; i < count; i++)
                 {
                     var material = r.MaterialFor(i);
                     int queue = material?.renderQueue ?? Shader.OpaqueQueue;
-                    if (alwaysTransparent && queue < 2500) queue = Shader.TransparentQueue;
+                    // A fading opaque thing must blend over what is behind it, so it draws with the transparent ones.
+                    if (queue < 2500 && (alwaysTransparent || r.EffectiveFloat(Material.FadeOutId, material) > 0f)) queue = Shader.TransparentQueue;
                     view.Items.Add(new DrawItem(r, i, material, distance, queue, layer));
                 }
             }
