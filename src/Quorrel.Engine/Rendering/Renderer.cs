@@ -17,10 +17,27 @@ public abstract class Renderer : Behaviour, IMaterialPropertyTarget
     public string sortingLayerName = SortingLayers.DefaultLayer;
     public int sortingOrder;
 
+    private static readonly SortingLayers s_defaultLayers = new();
+
     private PropertyBlock? _block;
     private bool[] _instanced = [];
 
     internal int RegistryIndex = -1;
+
+    /// <summary>
+    /// The sorting layer as a number: its place in the engine's <see cref="SortingLayers"/> order.
+    /// Setting an id that names no layer is logged and changes nothing.
+    /// </summary>
+    public int sortingLayerID
+    {
+        get => Layers.IndexOf(sortingLayerName);
+        set
+        {
+            if (Layers.NameOf(value) is { } name) sortingLayerName = name;
+        }
+    }
+
+    private SortingLayers Layers => Module?.SortingLayers ?? s_defaultLayers;
 
     /// <summary>The first shared material; setting it replaces the first slot.</summary>
     public Material? sharedMaterial
