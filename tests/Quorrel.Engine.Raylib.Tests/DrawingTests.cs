@@ -118,6 +118,28 @@ public sealed class DrawingTests
         Assert.True(Near(Pixel(shot, camera, new Vector3(0, 2.5f, 0)), Background), "between and above the bursts the background shows");
     }
 
+    [Fact]
+    public void The_showcase_scene_shows_its_block_sprite_and_sparks()
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
+            return;
+        }
+        using var test = new TestHost(Repository.ContentFolder);
+        Assert.NotNull(test.Engine.Scenes.LoadScene("Scenes/Examples/Showcase.scene"));
+        var shot = Capture(test.Engine, 40);
+        Save(shot, "showcase");
+        var camera = Camera.main!;
+        var background = Color.FromBytes(0x2A, 0x35, 0x50);
+        var block = Pixel(shot, camera, SceneObject.Find("Block")!.Transform.position);
+        Assert.True(block.r > block.b + 0.2f, $"the lit orange block should show, was {block}");
+        var dot = Pixel(shot, camera, SceneObject.Find("Dot")!.Transform.position);
+        Assert.True(dot.r > 0.8f && dot.g > 0.6f && dot.b < 0.4f, $"the yellow dot sprite should show, was {dot}");
+        int sparks = CountPixels(shot, camera, SceneObject.Find("Sparks")!.Transform.position + new Vector3(0, 1, 0), c => !Near(c, background, 0.1f));
+        Assert.True(sparks > 100, $"sparks should rise from their emitter, {sparks} pixels differ from the background");
+    }
+
     private static ParticleSystemRenderer Emitter(string name, Vector3 at, int count, Color from, Color to)
     {
         var obj = new SceneObject(name);

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Quorrel.Testing;
+
+namespace Quorrel.Engine.Tests.Content;
+
+/// <summary>The example scene in the content folder loads with every kind of drawn and moving thing working.</summary>
+public sealed class ShowcaseSceneTests : IDisposable
+{
+    private readonly TestHost _host = new(Repository.ContentFolder);
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_showcase_scene_comes_up_headless_and_draws_everything_it_holds()
+    {
+        var scene = _host.Engine.Scenes.LoadScene("Scenes/Examples/Showcase.scene");
+        Assert.NotNull(scene);
+        _host.Step(30, 1.0 / 60);
+        Assert.Equal(0, _host.LogLines.Count(LogLevel.Error) + _host.LogLines.Count(LogLevel.Warning));
+
+        var rendering = _host.Engine.Rendering;
+        Assert.Equal("Main Camera", rendering.MainCamera?.Name);
+        var block = SceneObject.Find("Block")!;
+        Assert.NotNull(block.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Equal("Lit", block.GetComponent<MeshRenderer>()!.sharedMaterial!.shader.Name);
+        Assert.Equal(24, block.GetComponent<MeshCollider>()!.SourceMesh!.vertexCount);
+        Assert.NotNull(SceneObject.Find("Dot")!.GetComponent<SpriteRenderer>()!.sprite?.texture);
+        Assert.True(SceneObject.Find("Sparks")!.GetComponent<ParticleSystem>()!.particleCount > 20);
+        var sprinkles = SceneObject.Find("Sprinkles")!.GetComponent<ParticleSystemRenderer>()!;
+        Assert.Equal(ParticleSystemRenderMode.Mesh, sprinkles.renderMode);
+
+        // Half a second into its clip the bobber has risen and is fading, so it draws with the transparent things.
+        var bobber = SceneObject.Find("Bobber")!;
+        Assert.True(bobber.Transform.localPosition.Y > 0.2f, $"the bobber should rise, it is at {bobber.Transform.localPosition}");
+        var items = rendering.LastFrame.GetView(0).Items;
+        var fading = items.Transparent.Single(i => i.Renderer.SceneObject == bobber);
+        Assert.InRange(fading.GetFloat("_FadeOut"), 0.2f, 0.4f);
+
+        var drawn = items.InOrder().Select(i => i.Renderer.Name).ToHashSet();
+        Assert.Superset(new HashSet<string> { "Block", "Dot", "Sparks", "Bobber", "Sprinkles" }, drawn);
+    }
+}
