@@ -88,9 +88,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
-        foreach (var item in view.Items.Opaque) DrawItem(frame, view, item);
+        // Index loops: a foreach over the read-only lists would box an enumerator every frame.
+        var opaque = view.Items.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawItem(frame, view, opaque[i]);
         Rlgl.DisableDepthMask();
-        foreach (var item in view.Items.Transparent) DrawItem(frame, view, item);
+        var transparent = view.Items.Transparent;
+        for (int i = 0; i < transparent.Count; i++) DrawItem(frame, view, transparent[i]);
         _sprites.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);

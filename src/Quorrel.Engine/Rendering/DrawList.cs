@@ -38,8 +38,9 @@ public readonly struct DrawItem
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly OpaqueOrder s_opaque = new();
-    private static readonly TransparentOrder s_transparent = new();
+    // Sorting through a comparison delegate made once: sorting with a comparer object makes a new delegate each call.
+    private static readonly Comparison<DrawItem> s_opaque = new OpaqueOrder().Compare;
+    private static readonly Comparison<DrawItem> s_transparent = new TransparentOrder().Compare;
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];

@@ -130,8 +130,10 @@ public sealed class RenderingModule : EngineModule
         _frame.LightDirection = light is not null ? light.direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
         _frame.LightColor = light is not null ? light.color * light.intensity : new Color(0.8f, 0.8f, 0.8f);
 
-        foreach (var camera in CamerasByDepth())
+        var cameras = CamerasByDepth();
+        for (int c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             var view = _frame.NextView();
             view.Camera = camera;
             view.View = camera.viewMatrix;
