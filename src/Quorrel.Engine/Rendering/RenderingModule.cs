@@ -14,7 +14,6 @@ public sealed class RenderingModule : EngineModule
     private readonly List<Camera> _sortedCameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly RenderFrame _frame = new();
     private IGraphicsDevice _device = new HeadlessGraphicsDevice();
 
@@ -76,18 +75,12 @@ public sealed class RenderingModule : EngineModule
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
-    /// <summary>A picture from the content folder by its path there ("Textures/belt.png"), read once.</summary>
-    public Texture2D? LoadTexture(string contentPath)
-    {
-        if (_textures.TryGetValue(contentPath, out var cached)) return cached;
-        Texture2D? texture = null;
-        var root = _engine.Options.ContentRoot;
-        var file = root is null ? null : Path.Combine(root, contentPath);
-        if (file is null || !File.Exists(file)) Log.Error($"Texture \"{contentPath}\" was not found in the content folder");
-        else texture = new TextureImporter().Import(new AssetSource(contentPath, file, _engine)) as Texture2D;
-        _textures[contentPath] = texture;
-        return texture;
-    }
+    /// <summary>
+    /// A picture from the content folder by its path there ("Textures/belt.png"), read once. It goes
+    /// through the content's asset cache, so materials and scene fields that name the same file share
+    /// one texture, and a missing file is a content problem.
+    /// </summary>
+    public Texture2D? LoadTexture(string contentPath) => _engine.Content.Assets.Load(contentPath, typeof(Texture2D)) as Texture2D;
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);

@@ -40,3 +40,30 @@ public sealed class ShowcaseSceneTests : IDisposable
         Assert.Superset(new HashSet<string> { "Block", "Dot", "Sparks", "Bobber", "Sprinkles" }, drawn);
     }
 }
+
+public sealed class DrawingAssetContentTests : IDisposable
+{
+    private readonly TempContent _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void A_picture_is_one_texture_for_materials_and_fields_and_a_sprite_for_sprite_fields()
+    {
+        var png = Texture2D.CreateSolid(Color.red).EncodeToPNG();
+        Directory.CreateDirectory(Path.Combine(_content.Root, "Textures"));
+        File.WriteAllBytes(Path.Combine(_content.Root, "Textures", "red.png"), png);
+        _content.With("Materials/Red.mat", """{ "format": 1, "shader": "Unlit", "textures": { "_MainTex": { "path": "Textures/red.png" } } }""")
+                .With("Materials/Lost.mat", """{ "format": 1, "shader": "Unlit", "textures": { "_MainTex": { "path": "Textures/../../outside.png" } } }""");
+        var assets = _content.Engine.Content.Assets;
+
+        var material = Assert.IsType<Material>(assets.Load("Materials/Red.mat"));
+        Assert.Same(assets.Load("Textures/red.png"), material.mainTexture);
+        var sprite = Assert.IsType<Sprite>(assets.Load("Textures/red.png", typeof(Sprite)));
+        Assert.Same(sprite, assets.Load("Textures/red.png", typeof(Sprite)));
+        Assert.Equal(Color.red, sprite.texture!.GetPixel(0, 0));
+
+        Assert.Null(Assert.IsType<Material>(assets.Load("Materials/Lost.mat")).mainTexture);
+        Assert.Contains(_content.Errors, e => e.Contains("leaves the content folder"));
+    }
+}
