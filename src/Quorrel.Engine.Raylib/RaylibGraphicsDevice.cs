@@ -18,6 +18,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private const int CullFront = 0, CullBack = 1;
 
     private readonly GpuResources _gpu = new();
+
+    /// <summary>GPU copies of engine textures, shared with the interface renderer.</summary>
+    internal GpuResources Gpu => _gpu;
     private readonly PostProcessor _post;
     private readonly SpriteBatch _sprites;
     private readonly ParticleGeometry _particles = new();

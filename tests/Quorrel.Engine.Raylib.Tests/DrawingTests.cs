@@ -190,12 +190,24 @@ public sealed class DrawingTests
         rect.anchoredPosition = new Vector2(100, 100);
         rect.sizeDelta = new Vector2(200, 100);
         panel.AddComponent<Image>().color = Color.red;
+        var picture = new SceneObject("Picture");
+        picture.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var pictureRect = picture.AddComponent<RectTransform>();
+        pictureRect.anchorMin = pictureRect.anchorMax = pictureRect.pivot = Vector2.Zero;
+        pictureRect.anchoredPosition = new Vector2(400, 100);
+        pictureRect.sizeDelta = new Vector2(100, 100);
+        var green = new Texture2D(1, 1);
+        green.SetPixel(0, 0, Color.green);
+        green.Apply();
+        picture.AddComponent<RawImage>().texture = green;
 
         var shot = Capture(test.Engine, 3);
         Save(shot, "interface");
+        var textured = shot.GetPixel(450, 150);
+        Assert.True(textured.g > 0.9f && textured.r < 0.1f, $"an engine texture shows in a raw image, was {textured}");
 
         var inside = shot.GetPixel(200, 150);
-        var outside = shot.GetPixel(500, 300);
+        var outside = shot.GetPixel(600, 300);
         Assert.True(inside.r > 0.9f && inside.g < 0.1f, $"the red panel should cover its rectangle, was {inside}");
         Assert.True(Near(outside, Background), $"outside the panel the camera's background shows, was {outside}");
     }
