@@ -6,13 +6,14 @@ namespace Quorrel.Crumbleway.Tests.Course;
 [Collection(ProcessState.Name)]
 public sealed class BaseDeathTests : CourseFixture
 {
-    private readonly RecordingController _sounds = RecordingController.Make();
+    private readonly RecordingController _sounds;
     private readonly Base _pastry;
     private readonly WayPoint_Area _start;
     private readonly SceneObject _trail;
 
     public BaseDeathTests()
     {
+        _sounds = RecordingController.Make();
         Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 10));
         _start = Checkpoint("Start", new Vector3(0, 0.5f, 0), new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2));
         _pastry = Pastry(new Vector3(0, 0.5f, 0));
