@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quorrel.Engine;
+
+namespace Quorrel.Tools;
+
+/// <summary>The source pool of the sound emitters: plays bank clips as <see cref="SoundContainer"/>s, one per speaker at a time.</summary>
+public sealed class GlobalSoundEmmiter : PooledSourceManager<GlobalSoundEmmiter>
+{
+    private Dictionary<string, SoundContainer?> _speakers = new(StringComparer.Ordinal);
+
+    protected override void InitSpeakers() => _speakers = new Dictionary<string, SoundContainer?>(StringComparer.Ordinal);
+
+    /// <summary>The container on <paramref name="speaker"/>, or null when it is free.</summary>
+    public SoundContainer? SpeakerContainer(string speaker) => _speakers.GetValueOrDefault(speaker);
+
+    /// <summary>Plays a clip of a bank; null when the clip or the source selection is missing.</summary>
+    public SoundContainer? PlaySound(DataEnum_ClipBank? play, DataEnum_SourceBank? with, Vector3 position, float pitch, bool loop, Transform? parent, string? speaker)
+    {
+        if (play is null || with is null || !BankEntries.IsLive(play.Item)) return null;
+        var bank = play.Item!;
+        var clip = BankEntries.At(bank.audioClips, play.Index);
+        if (clip is null)
+        {
+            Log.Warning($"Audio: the bank \"{bank.Name}\" has no clip at {play.Index} (\"{play.Trigger}\")");
+            return null;
+        }
+        var source = SourceFor(bank, with);
+        Place(source, clip, pitch, loop, position, parent);
+        var container = new SoundContainer { elements = source, id = source.SceneObject.Name, loop = loop };
+        if (string.IsNullOrEmpty(speaker))
+        {
+            container.onRelease += ReleaseSound;
+        }
+        else
+        {
+            container.onRelease += ReleaseSpeaker;
+            if (_speakers.TryGetValue(speaker, out var previous) && previous is not null) previous.Abort();
+            _speakers[speaker] = container;
+        }
+        container.Hold();
+        return container;
+    }
+
+    /// <summary>An active source of the selected bank template; the default one when the selection names none.</summary>
+    public AudioSource GetAudioSource(DataEnum_SourceBank with)
+    {
+        var template = BankEntries.At(BankEntries.IsLive(with?.Item) ? with!.Item!.audioSources : null, with?.Index ?? -1);
+        if (template is null)
+        {
+            Log.Warning($"Audio: the source bank \"{with?.Item?.Name}\" has no template at {with?.Index}; the default one plays instead");
+            return GetAudioSource();
+        }
+        return Take(with!.Trigger, template);
+    }
+
+    public void ReleaseSound(string id, AudioSource source) => ReturnToPool(id, source);
+
+    public void ReleaseSpeaker(string id, AudioSource source)
+    {
+        foreach (var (speaker, container) in _speakers)
+        {
+            if (container is null || !ReferenceEquals(container.elements, source)) continue;
+            _speakers[speaker] = null;
+            break;
+        }
+        ReleaseSound(id, source);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on the selected bank template, or the default one; null without clip or selection.</summary>
+    public AudioSource? PlaySound(AudioClip? clip, DataEnum_SourceBank? with, Vector3 position, float pitch, Func<AudioSource, bool>? releaseCondition, bool loop, Action<int>? whenSoundStop, Transform? parent)
+    {
+        if (clip is null || clip.IsDestroyed || with is null) return null;
+        var source = BankEntries.IsLive(with.Item) ? GetAudioSource(with) : GetAudioSource();
+        return PlaySound(clip, source, position, pitch, releaseCondition, loop, whenSoundStop, parent, null);
+    }
+
+    /// <summary>Plays a bank clip as a raw source; null when the clip cannot be found.</summary>
+    public AudioSource? PlaySound(DataEnum_ClipBank? play, DataEnum_SourceBank? with, Vector3 position, float pitch, Func<AudioSource, bool>? releaseCondition, bool loop, Action<int>? whenSoundStop, Transform? parent, string? speaker)
+    {
+        var clip = BankEntries.IsLive(play?.Item) ? BankEntries.At(play!.Item!.audioClips, play.Index) : null;
+        if (clip is null) return null;
+        var source = SourceFor(play!.Item!, with ?? play.Item!.defaultPrefab);
+        return PlaySound(clip, source, position, pitch, releaseCondition, loop, whenSoundStop, parent, speaker);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on the pool folder's template named <paramref name="audioSource"/> when known, else on the default one.</summary>
+    public AudioSource PlaySound(AudioClip? clip, Vector3 position, float pitch, Func<AudioSource, bool>? releaseCondition, bool loop, Action<int>? whenSoundStop, Transform? parent, string? audioSource)
+        => PlayOnNamedSource(clip, position, pitch, releaseCondition, loop, whenSoundStop, parent, audioSource);
+
+    private AudioSource SourceFor(ClipBank bank, DataEnum_SourceBank? with)
+    {
+        if (with is not null && BankEntries.IsLive(with.Item)) return GetAudioSource(with);
+        if (bank.defaultPrefab is { } fallback && BankEntries.IsLive(fallback.Item)) return GetAudioSource(fallback);
+        return GetAudioSource();
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quorrel.Engine;
+
+namespace Quorrel.Tools;
+
+/// <summary>The source pool of the controller model: plays bank clips as <see cref="AudioPlayer"/>s, one per speaker at a time.</summary>
+public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
+{
+    private Dictionary<string, AudioPlayer?> _speakers = new(StringComparer.Ordinal);
+
+    protected override void InitSpeakers() => _speakers = new Dictionary<string, AudioPlayer?>(StringComparer.Ordinal);
+
+    /// <summary>The player on <paramref name="speaker"/>, or null when it is free.</summary>
+    public AudioPlayer? SpeakerPlayer(string speaker) => _speakers.GetValueOrDefault(speaker);
+
+    /// <summary>Plays a clip of a bank; null when the clip cannot be found. <paramref name="selfManaged"/> is not used.</summary>
+    public AudioPlayer? PlaySound(DataEnum_AudioClipBank? play, DataEnum_AudioSourceBank? with, Vector3 position, float pitch, bool loop, Transform? parent, string? speaker, bool selfManaged)
+    {
+        if (play is not null && with is null)
+        {
+            if (!BankEntries.IsLive(play.Item)) return null;
+            with = play.Item!.defaultPrefab;
+        }
+        if (play is null || with is null || !BankEntries.IsLive(play.Item)) return null;
+        var bank = play.Item!;
+        var clip = BankEntries.At(bank.audioClips, play.Index);
+        if (clip is null)
+        {
+            Log.Warning($"Audio: the bank \"{bank.Name}\" has no clip at {play.Index} (\"{play.Trigger}\")");
+            return null;
+        }
+        var source = SourceFor(bank, with);
+        Place(source, clip, pitch, loop, position, parent);
+        var player = new AudioPlayer { elements = source, audioId = source.SceneObject.Name, loop = loop };
+        if (string.IsNullOrEmpty(speaker))
+        {
+            player.onRelease += ReleaseSound;
+        }
+        else
+        {
+            player.onRelease += ReleaseSpeaker;
+            if (_speakers.TryGetValue(speaker, out var previous) && previous is not null) previous.Abort();
+            _speakers[speaker] = player;
+        }
+        player.Hold();
+        return player;
+    }
+
+    /// <summary>An active source of the selected bank template; the default one when the selection names none.</summary>
+    public AudioSource GetAudioSource(DataEnum_AudioSourceBank with)
+    {
+        var template = BankEntries.At(BankEntries.IsLive(with?.Item) ? with!.Item!.audioSources : null, with?.Index ?? -1);
+        if (template is null)
+        {
+            Log.Warning($"Audio: the source bank \"{with?.Item?.Name}\" has no template at {with?.Index}; the default one plays instead");
+            return GetAudioSource();
+        }
+        return Take(with!.Trigger, template);
+    }
+
+    public void ReleaseSound(Player item)
+    {
+        if (item is AudioPlayer audio && IsLive(audio.elements)) ReturnToPool(audio.audioId, audio.elements);
+    }
+
+    public void ReleaseSpeaker(Player item)
+    {
+        if (item is AudioPlayer audio)
+        {
+            foreach (var (id, player) in _speakers)
+            {
+                if (player is null || !ReferenceEquals(player.elements, audio.elements)) continue;
+                _speakers[id] = null;
+                break;
+            }
+        }
+        ReleaseSound(item);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on the selected bank template, or the default one; null without clip or selection.</summary>
+    public AudioSource? PlaySound(AudioClip? clip, DataEnum_AudioSourceBank? with, Vector3 position, float pitch, Func<AudioSource, bool>? releaseCondition, bool loop, Action<int>? whenSoundStop, Transform? parent)
+    {
+        if (clip is null || clip.IsDestroyed || with is null) return null;
+        var source = BankEntries.IsLive(with.Item) ? GetAudioSource(with) : GetAudioSource();
+        return PlaySound(clip, source, position, pitch, releaseCondition, loop, whenSoundStop, parent, null);
+    }
+
+    /// <summary>Plays a bank clip as a raw source; null when the clip cannot be found.</summary>
+    public AudioSource? PlaySoundFlowControl(DataEnum_AudioClipBank? play, DataEnum_AudioSourceBank? with, Vector3 position, float pitch, Func<AudioSource, bool>? releaseCondition, bool loop, Action<int>? whenSoundStop, Transform? parent, string? speaker)
+    {
+        var clip = BankEntries.IsLive(play?.Item) ? BankEntries.At(play!.Item!.audioClips, play.Index) : null;
+        if (clip is null) return null;
+        var source = GetAudioSource_SelfManaged(play!, with)!;
+        return PlaySound(clip, source, position, pitch, releaseCondition, loop, whenSoundStop, parent, speaker);
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on the pool folder's template named <paramref name="audioSource"/> when known, else on the default one.</summary>
+    public AudioSource PlaySoundFlowControl(AudioClip? clip, Vector3 position, float pitch, Func<AudioSource, bool>? releaseCondition, bool loop, Action<int>? whenSoundStop, Transform? parent, string? audioSource)
+        => PlayOnNamedSource(clip, position, pitch, releaseCondition, loop, whenSoundStop, parent, audioSource);
+
+    /// <summary>A source for a bank clip, by the fallback of <see cref="PlaySound(DataEnum_AudioClipBank?, DataEnum_AudioSourceBank?, Vector3, float, bool, Transform?, string?, bool)"/>.</summary>
+    public AudioSource? GetAudioSource_SelfManaged(DataEnum_AudioClipBank play, DataEnum_AudioSourceBank? with)
+    {
+        if (play is null || !BankEntries.IsLive(play.Item)) return null;
+        return SourceFor(play.Item!, with ?? play.Item!.defaultPrefab);
+    }
+
+    private AudioSource SourceFor(AudioClipBank bank, DataEnum_AudioSourceBank? with)
+    {
+        if (with is not null && BankEntries.IsLive(with.Item)) return GetAudioSource(with);
+        if (bank.defaultPrefab is { } fallback && BankEntries.IsLive(fallback.Item)) return GetAudioSource(fallback);
+        return GetAudioSource();
+    }
+}
