@@ -13,7 +13,10 @@ internal sealed record CommandLine
           --screenshot PATH   write the last frame to PATH as PNG (with --frames)
           --width W           window width in pixels (default 1280)
           --height H          window height in pixels (default 720)
-          --headless          run without a window (frame time 1/60 s)
+          --headless          run without a window (frame time 1/60 s, a 1280×720 view)
+          --scene NAME        open this scene instead of the first build scene
+          --input FILE        with --headless: play a JSON input script (see the README)
+          --report FILE       with --headless: write a JSON report of the run
           --check-content [FOLDER]
                               load every content file (default: the game's content folder),
                               print every problem, exit 1 when there is one
@@ -27,6 +30,9 @@ internal sealed record CommandLine
     public bool CheckContent { get; init; }
     /// <summary>The folder given to --check-content, or null for the game's own.</summary>
     public string? ContentFolder { get; init; }
+    public string? Scene { get; init; }
+    public string? InputPath { get; init; }
+    public string? ReportPath { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>True when --width or --height was given (the stored window size is then not used).</summary>
@@ -66,6 +72,16 @@ internal sealed record CommandLine
                     if (!TryPositive(Next(), out int height)) { error = "--height takes a whole number above 0"; return result; }
                     result = result with { Height = height, SizeGiven = true };
                     break;
+                case "--scene" or "--input" or "--report":
+                    var value = Next();
+                    if (string.IsNullOrWhiteSpace(value)) { error = $"{arg} takes a {(arg == "--scene" ? "scene name" : "file path")}"; return result; }
+                    result = arg switch
+                    {
+                        "--scene" => result with { Scene = value },
+                        "--input" => result with { InputPath = value },
+                        _ => result with { ReportPath = value },
+                    };
+                    break;
                 case "--screenshot":
                     var path = Next();
                     if (string.IsNullOrWhiteSpace(path)) { error = "--screenshot takes a file path"; return result; }
@@ -76,6 +92,8 @@ internal sealed record CommandLine
                     return result;
             }
         }
+        if ((result.InputPath is not null || result.ReportPath is not null) && !result.Headless)
+            error = "--input and --report go with --headless";
         return result;
     }
 

@@ -10,10 +10,13 @@ internal static class GameBoot
         ContentRoot = ContentLocator.Find(),
     };
 
-    public static void Start(GameEngine engine)
+    /// <summary>Opens <paramref name="scene"/>, or the first build scene. False when the named scene could not be loaded.</summary>
+    public static bool Start(GameEngine engine, string? scene = null)
     {
         using var _ = engine.MakeCurrent();
+        if (scene is not null) return engine.Scenes.LoadScene(scene) is not null;
         // The first build scene opens the game; without content an empty scene stands in for it.
         if (engine.Scenes.BuildScenes.Count == 0 || engine.Scenes.LoadScene(0) is null) engine.Scenes.CreateScene("Boot");
+        return true;
     }
 }

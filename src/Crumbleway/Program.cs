@@ -23,20 +23,16 @@ internal static class Program
         return options.Headless ? RunHeadless(options) : RunWindowed(options);
     }
 
-    private static int RunHeadless(CommandLine options)
-    {
-        using var host = new HeadlessHost(GameBoot.EngineOptions());
-        GameBoot.Start(host.Engine);
-        int frames = options.Frames > 0 ? options.Frames : 60;
-        host.Step(frames, HeadlessHost.DefaultFrameTime);
-        Log.Info($"Ran {host.FramesStepped} frames without a window");
-        return 0;
-    }
+    private static int RunHeadless(CommandLine options) => ScriptedRun.Run(options);
 
     private static int RunWindowed(CommandLine options)
     {
         using var engine = new GameEngine(GameBoot.EngineOptions());
-        GameBoot.Start(engine);
+        if (!GameBoot.Start(engine, options.Scene))
+        {
+            Console.Error.WriteLine($"The scene \"{options.Scene}\" could not be opened");
+            return 1;
+        }
         RaylibAudioOutput? sound;
         using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
         using var _ = sound;

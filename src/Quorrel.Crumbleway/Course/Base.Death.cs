@@ -14,6 +14,7 @@ public partial class Base
     public void OnDeath(bool countAsLegitDeath)
     {
         if (countAsLegitDeath) _deathSinceLastSpawn++;
+        CourseEvents.Current.RaiseDied(countAsLegitDeath);
         ForceReleaseParent();
         if (_rigidbody is not null)
         {
@@ -73,6 +74,7 @@ public partial class Base
 
         bool atCheckpoint = checkpoint is not null && !checkpoint.IsDestroyed;
         Log.Info("Respawn on " + (atCheckpoint ? checkpoint!.Name : "start"));
+        CourseEvents.Current.RaiseRespawned(atCheckpoint ? checkpoint!.Name : "");
 
         var follow = CameraFollow.Instance;
         if (follow is not null)

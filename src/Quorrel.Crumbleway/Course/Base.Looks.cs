@@ -20,6 +20,11 @@ public partial class Base : Script
     internal ParticleSystem? OriginalDecoration => _originalDecoration;
     internal ParticleSystem? OriginalGlitter => _originalGlitter;
 
+    partial void LoadDecorationCatalogue() => Decorations.GetDefaultData();
+
+    partial void ApplySceneLooks() => ApplyBase(Patisseries.GetDefaultData()?.GetFromScene());
+
+
     /// <summary>Dresses the pastry as a kind and hides its topping. Without a kind it keeps its authored look.</summary>
     public void ApplyBase(PatisseriesData? toApply)
     {

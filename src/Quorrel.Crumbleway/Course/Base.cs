@@ -123,6 +123,7 @@ public partial class Base : Script
     {
         if (saveArea != _lastSaveCrossed) _deathSinceLastSpawn = 0;
         _lastSaveCrossed = saveArea;
+        CourseEvents.Current.RaiseCheckpointReached(saveArea.Name);
     }
 
     public void AttachOnNewParent(IPastryCarrier parent_Area) => _parent_Area = parent_Area;

@@ -45,6 +45,27 @@ public sealed class CommittedCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void A_course_pastry_takes_the_looks_of_its_scenes_kind_when_it_is_created()
+    {
+        var course = _test.Engine.Scenes.CreateScene("W1_1_Donut");
+        _test.Engine.Scenes.SetActiveScene(course);
+        var pastry = new SceneObject("Pastry", course);
+        pastry.SetActive(false);
+        var body = new SceneObject("Body", course);
+        body.Transform.SetParent(pastry.Transform);
+        body.AddComponent<MeshFilter>();
+        body.AddComponent<MeshRenderer>();
+        pastry.AddComponent<Rigidbody>();
+        pastry.AddComponent<Base>().baseRenderer = body;
+
+        pastry.SetActive(true);
+
+        var donut = Patisseries.GetDefaultData()!.patisseries.Single(p => p.type == PatisserieType.Donut);
+        Assert.Same(donut.baseMesh, body.GetComponent<MeshFilter>()!.sharedMesh);
+        Assert.Same(donut, pastry.GetComponent<Base>()!.Actual);
+    }
+
+    [Fact]
     public void The_decoration_catalogue_has_six_of_each_part_and_its_templates_bring_their_emitters()
     {
         var catalogue = Decorations.GetDefaultData();

@@ -24,6 +24,7 @@ public sealed class ForceNextSpawn : Script
         bool wanted = pastry is not null && pastry.isHelpRequiered;
         if (wanted == _cached) return;
         _cached = wanted;
+        if (wanted) CourseEvents.Current.RaiseAssistShown();
         foreach (var child in Transform.Children.ToArray()) child.SceneObject.SetActive(wanted);
         if (b is not null) b.interactable = wanted;
     }

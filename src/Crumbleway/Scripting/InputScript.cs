@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Quorrel.Engine;
+
+namespace Crumbleway;
+
+/// <summary>One step of an input script.</summary>
+internal sealed record InputEvent(double Time, string Kind, int Pointer, Vector2 Position, KeyCode Key);
+
+/// <summary>
+/// An input script: a JSON array of events, each <c>{"t": seconds, "kind": "press"|"move"|"release",
+/// "pointer": id, "x": px, "y": px}</c> or <c>{"t": seconds, "kind": "keydown"|"keyup", "key": name}</c>.
+/// Pointer −1 is the left mouse button, 0 and up are fingers; x and y are pixels, y up from the
+/// bottom-left corner. Events are sorted by time; equal times keep their order in the file.
+/// </summary>
+internal static class InputScript
+{
+    public static IReadOnlyList<InputEvent> Parse(string json, out string? error)
+    {
+        error = null;
+        var events = new List<InputEvent>();
+        JsonDocument document;
+        try { document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { error = $"The input script is not valid JSON: {e.Message}"; return events; }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Array) { error = "The input script must be a JSON array of events"; return events; }
+            int index = 0;
+            foreach (var element in document.RootElement.EnumerateArray())
+            {
+                var parsed = ParseEvent(element, index, out error);
+                if (parsed is null) return events;
+                events.Add(parsed);
+                index++;
+            }
+        }
+        // A stable sort: events at the same time stay in file order.
+        return [.. events.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e)];
+    }
+
+    private static InputEvent? ParseEvent(JsonElement element, int index, out string? error)
+    {
+        error = null;
+        string where = $"event {index}";
+        if (element.ValueKind != JsonValueKind.Object) { error = $"{where} is not an object"; return null; }
+        if (!TryNumber(element, "t", out double t) || t < 0 || !double.IsFinite(t)) { error = $"{where} needs \"t\", seconds from the start (0 or more)"; return null; }
+        if (!element.TryGetProperty("kind", out var kindElement) || kindElement.ValueKind != JsonValueKind.String) { error = $"{where} needs \"kind\""; return null; }
+        string kind = kindElement.GetString()!.ToLowerInvariant();
+        switch (kind)
+        {
+            case "press" or "move" or "release":
+                if (!TryNumber(element, "x", out double x) || !TryNumber(element, "y", out double y)) { error = $"{where} ({kind}) needs \"x\" and \"y\" in pixels"; return null; }
+                int pointer = TryNumber(element, "pointer", out double p) ? (int)p : -1;
+                if (pointer < -1) { error = $"{where}: pointer {pointer} is not −1 (the mouse) or a finger (0 and up)"; return null; }
+                return new InputEvent(t, kind, pointer, new Vector2((float)x, (float)y), KeyCode.None);
+            case "keydown" or "keyup":
+                if (!element.TryGetProperty("key", out var keyElement) || keyElement.ValueKind != JsonValueKind.String
+                    || !TryKey(keyElement.GetString()!, out var key))
+                {
+                    error = $"{where} ({kind}) needs \"key\", a key name such as \"Escape\", \"Space\", \"F1\" or \"A\"";
+                    return null;
+                }
+                return new InputEvent(t, kind, 0, Vector2.Zero, key);
+            default:
+                error = $"{where}: unknown kind \"{kind}\" (press, move, release, keydown, keyup)";
+                return null;
+        }
+    }
+
+    private static bool TryNumber(JsonElement element, string name, out double value)
+    {
+        value = 0;
+        return element.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out value);
+    }
+
+    /// <summary>Key names as the engine spells them, any letter case; single digits mean the number keys.</summary>
+    private static bool TryKey(string name, out KeyCode key)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Alpha" + name;
+        if (string.Equals(name, "Enter", StringComparison.OrdinalIgnoreCase)) name = nameof(KeyCode.Return);
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None
+               && !int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+    }
+}
