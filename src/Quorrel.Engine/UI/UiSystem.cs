@@ -19,7 +19,13 @@ public sealed class UiSystem : EngineModule
     private readonly List<HitEntry> _hits = [];
     private readonly UiLayout _layout = new();
 
-    internal UiSystem(GameEngine engine) => _engine = engine;
+    private readonly Comparison<Canvas> _compareCanvases;
+
+    internal UiSystem(GameEngine engine)
+    {
+        _engine = engine;
+        _compareCanvases = CompareCanvases; // made once: a method group would allocate every frame
+    }
 
     /// <summary>The window size in pixels; the host sets it every frame before the input stage.</summary>
     public Vector2 screenSize { get; set; } = DefaultScreenSize;
@@ -125,7 +131,7 @@ public sealed class UiSystem : EngineModule
         _sorted.Clear();
         foreach (var c in _canvases)
             if (!c.IsDestroyed && c.isActiveAndEnabled && c.IsSortingRoot) _sorted.Add(c);
-        _sorted.Sort(CompareCanvases);
+        _sorted.Sort(_compareCanvases);
     }
 
     private int CompareCanvases(Canvas a, Canvas b)
