@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway;
@@ -6,8 +7,11 @@ namespace Quorrel.Crumbleway;
 [Serializable]
 public sealed class AnimationConstraintes
 {
+    [Description("Lowest knob value of the band (0 to 100)")]
     public float valueMin;
+    [Description("Highest knob value of the band (0 to 100)")]
     public float valueMax;
+    [Description("The state-machine parameter to set, or the object to enable")]
     public DataEnum_Animation? animation;
 
     public bool Contains(float value) => valueMin <= value && value <= valueMax;
