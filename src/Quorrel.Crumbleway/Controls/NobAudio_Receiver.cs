@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway;
 
@@ -7,7 +8,7 @@ namespace Quorrel.Crumbleway;
 public sealed class NobAudio_Receiver : Nob_Receiver
 {
     [Description("The sound emitter on the same object")]
-    public Behaviour? _soundEmitter;
+    public SoundEmitter? _soundEmitter;
     [Description("Degrees between two sounds")]
     public float degreeBetweenTwoSound;
     [Description("Pitch follows the turning speed")]

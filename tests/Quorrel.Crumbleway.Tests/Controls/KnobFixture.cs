@@ -4,6 +4,8 @@ using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Controls;
 
+using Camera = Quorrel.Engine.Camera;
+
 /// <summary>
 /// A knob centred on the world origin under an orthographic main camera at z = −10, so its centre is
 /// the middle of the 1280 × 720 headless screen; fingers are placed by their angle around it.
