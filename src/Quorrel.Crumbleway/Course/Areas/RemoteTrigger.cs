@@ -28,8 +28,9 @@ public sealed class RemoteTrigger : Script, ICollider
         var entries = toNotify ?? [];
         _toNotify = new ICollider?[entries.Length];
         int next = 0;
+        // A live entry without a receiver leaves an empty slot, which ends the relaying there.
         foreach (var entry in entries)
-            if (entry.IsLive() && entry.GetComponent<ICollider>() is { } receiver) _toNotify[next++] = receiver;
+            if (entry.IsLive()) _toNotify[next++] = entry.GetComponent<ICollider>();
         return _toNotify;
     }
 
