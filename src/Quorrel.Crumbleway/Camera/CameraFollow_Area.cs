@@ -13,12 +13,17 @@ public sealed class CameraFollow_Area : Script
 
     protected override void OnTriggerEnter(Collider other) => Apply(other);
 
-    // Keeps the camera while the pastry is inside, whatever else sets the target meanwhile.
+    // Keeps the camera while the pastry is inside, whatever else sets the target meanwhile: the
+    // rule runs again whenever the target is not the one this zone gives (for a fixed point too,
+    // not only when the target is not the collider).
     protected override void OnTriggerStay(Collider other)
     {
         var follow = CameraFollow.Instance;
-        if (follow is not null && follow.target != other.Transform) Apply(other);
+        if (follow is not null && follow.target != Wanted(other)) Apply(other);
     }
+
+    private Transform? Wanted(Collider other)
+        => cameraFollowBase == EnumToBoolean.False ? positionWhenFollowDisable : other.Transform;
 
     private void Apply(Collider other)
     {
