@@ -259,6 +259,7 @@ internal sealed unsafe class GpuShader
         LightColor = Rl.GetShaderLocation(program, "_LightColor");
         Ambient = Rl.GetShaderLocation(program, "_Ambient");
         TexelSize = Rl.GetShaderLocation(program, "_MainTex_TexelSize");
+        ColorLocation = Rl.GetShaderLocation(program, "_Color");
         var props = shader?.Properties ?? PlainProperties;
         int slot = 0;
         foreach (var p in props)
@@ -290,6 +291,7 @@ internal sealed unsafe class GpuShader
     public int LightColor { get; }
     public int Ambient { get; }
     public int TexelSize { get; }
+    public int ColorLocation { get; }
     public List<UniformSlot> Uniforms { get; } = [];
 
     public void Unload()

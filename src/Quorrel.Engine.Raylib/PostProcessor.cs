@@ -17,8 +17,9 @@ internal sealed class PostProcessor(GpuResources gpu) : IDisposable
 
     public bool HasPasses(CameraView view)
     {
-        foreach (var p in view.PostProcessing)
-            if (p is { enabled: true, material: not null }) return true;
+        var passes = view.PostProcessing;
+        for (int i = 0; i < passes.Count; i++)
+            if (passes[i] is { enabled: true, material: not null }) return true;
         return false;
     }
 

@@ -18,8 +18,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private const int CullFront = 0, CullBack = 1;
 
     private readonly GpuResources _gpu = new();
+
+    /// <summary>GPU copies of engine textures, shared with the interface renderer.</summary>
+    internal GpuResources Gpu => _gpu;
     private readonly PostProcessor _post;
     private readonly SpriteBatch _sprites;
+    private readonly ParticleGeometry _particles = new();
     private bool _drawing;
 
     public RaylibGraphicsDevice()
@@ -87,9 +91,12 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
-        foreach (var item in view.Items.Opaque) DrawItem(frame, view, item);
+        // Index loops: a foreach over the read-only lists would box an enumerator every frame.
+        var opaque = view.Items.Opaque;
+        for (int i = 0; i < opaque.Count; i++) DrawItem(frame, view, opaque[i]);
         Rlgl.DisableDepthMask();
-        foreach (var item in view.Items.Transparent) DrawItem(frame, view, item);
+        var transparent = view.Items.Transparent;
+        for (int i = 0; i < transparent.Count; i++) DrawItem(frame, view, transparent[i]);
         _sprites.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
@@ -132,7 +139,16 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 _sprites.AddSprite(sr, item.Material);
                 break;
             case LineRenderer lr:
-                _sprites.AddLine(lr, view.Position);
+                _sprites.AddLine(lr, item.Material, view.Position);
+                break;
+            case ParticleSystemRenderer pr when pr.DrawsMeshes:
+                _sprites.Flush();
+                DrawParticleMeshes(frame, pr, item);
+                break;
+            case ParticleSystemRenderer pr:
+                var eye = view.Camera.Transform;
+                _particles.BuildBillboards(pr, item.Material, eye.right, eye.up);
+                _sprites.AddParticles(pr, item.Material, _particles);
                 break;
         }
     }
@@ -148,6 +164,31 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         ShaderUniforms.Apply(gpu, _gpu, item.Material, renderer.BlockValues, frame);
         Rl.DrawMesh(part, gpu.Material, Matrix4x4.Transpose(renderer.Transform.localToWorldMatrix));
         DrawCalls++;
+    }
+
+    // One draw per particle with its colour as "_Color"; the rest of the uniforms are set once.
+    private void DrawParticleMeshes(RenderFrame frame, ParticleSystemRenderer renderer, in DrawItem item)
+    {
+        if (renderer.mesh is not { } mesh) return;
+        var parts = _gpu.Mesh(mesh).Parts;
+        var shader = item.Material?.shader;
+        var gpu = shader is null ? _gpu.Shader(PlainShader) : _gpu.Shader(shader);
+        ShaderUniforms.Apply(gpu, _gpu, item.Material, renderer.BlockValues, frame);
+        int n = _particles.BuildMeshes(renderer, item.Material);
+        var transforms = _particles.Transforms;
+        var colors = _particles.Colors;
+        for (int i = 0; i < n; i++)
+        {
+            if (gpu.ColorLocation >= 0)
+            {
+                var c = colors[i];
+                Rl.SetShaderValue(gpu.Program, gpu.ColorLocation, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+            }
+            var world = Matrix4x4.Transpose(transforms[i]);
+            foreach (var part in parts)
+                if (part is { } m) Rl.DrawMesh(m, gpu.Material, world);
+            DrawCalls++;
+        }
     }
 
     private static readonly Shader PlainShader = new("Plain");

@@ -16,8 +16,7 @@ internal sealed class SpriteBatch(GpuResources gpu)
     {
         var sprite = renderer.sprite;
         if (sprite?.texture is not { } texture) return;
-        var tint = renderer.color;
-        if (material is not null) tint *= material.color;
+        var tint = renderer.color * renderer.BatchTint(material);
         var rt = gpu.Texture(texture, "white");
         Span<Vector3> corners = stackalloc Vector3[4];
         renderer.LocalCorners(corners);
@@ -37,8 +36,9 @@ internal sealed class SpriteBatch(GpuResources gpu)
         MarkPending();
     }
 
-    public void AddLine(LineRenderer line, Vector3 cameraPosition)
+    public void AddLine(LineRenderer line, Material? material, Vector3 cameraPosition)
     {
+        var tint = line.BatchTint(material);
         int count = line.positions.Length;
         if (count < 2) return;
         int segments = line.loop ? count : count - 1;
@@ -57,11 +57,36 @@ internal sealed class SpriteBatch(GpuResources gpu)
             float wa = Lerp(line.startWidth, line.endWidth, ta) * 0.5f, wb = Lerp(line.startWidth, line.endWidth, tb) * 0.5f;
             var ca = Color.Lerp(line.startColor, line.endColor, ta);
             var cb = Color.Lerp(line.startColor, line.endColor, tb);
-            if (line.sharedMaterial is { } mat) { ca *= mat.color; cb *= mat.color; }
+            ca *= tint;
+            cb *= tint;
             ColorVertex(ca, a - side * wa);
             ColorVertex(ca, a + side * wa);
             ColorVertex(cb, b + side * wb);
             ColorVertex(cb, b - side * wb);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        MarkPending();
+    }
+
+    /// <summary>Billboards built in <paramref name="geometry"/>, textured by the draw's "_MainTex" (white without one).</summary>
+    public void AddParticles(ParticleSystemRenderer renderer, Material? material, ParticleGeometry geometry)
+    {
+        var rt = gpu.Texture(renderer.EffectiveTexture(Material.MainTexId, material), "white");
+        var corners = geometry.Corners;
+        var colors = geometry.Colors;
+        if (colors.Length == 0) return;
+        Rlgl.SetTexture(rt.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+            int k = i * 4;
+            Vertex(corners[k], 0, 0);
+            Vertex(corners[k + 3], 0, 1);
+            Vertex(corners[k + 2], 1, 1);
+            Vertex(corners[k + 1], 1, 0);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -90,6 +90,88 @@ public sealed class DrawingTests
     }
 
     [Fact]
+    public void A_burst_of_coloured_billboards_and_a_mesh_particle_emitter_show_on_screen()
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
+            return;
+        }
+        using var test = new TestHost();
+        test.NewScene();
+        var camera = MakeCamera();
+
+        var sparks = Emitter("sparks", new Vector3(-2.5f, 0, 0), 60, new Color(1f, 0.1f, 0.1f), new Color(1f, 0.9f, 0.1f));
+        sparks.sharedMaterial = new Material(Shader.Find("Unlit"));
+        var sprinkles = Emitter("sprinkles", new Vector3(2.5f, 0, 0), 40, new Color(0.1f, 0.4f, 1f), new Color(0.1f, 0.4f, 1f));
+        sprinkles.renderMode = ParticleSystemRenderMode.Mesh;
+        sprinkles.mesh = PrimitiveMeshes.Cube();
+        sprinkles.sharedMaterial = new Material(Shader.Find("Lit"));
+
+        var shot = Capture(test.Engine, 3);
+        Save(shot, "particles");
+
+        int warm = CountPixels(shot, camera, new Vector3(-2.5f, 0, 0), c => c.r > 0.8f && c.b < 0.3f);
+        int blue = CountPixels(shot, camera, new Vector3(2.5f, 0, 0), c => c.b > 0.3f && c.b > c.r * 2f && !Near(c, Background, 0.08f));
+        Assert.True(warm > 300, $"the red-to-yellow billboards should cover the left burst, {warm} warm pixels");
+        Assert.True(blue > 300, $"the lit blue cubes should cover the right burst, {blue} blue pixels");
+        Assert.True(Near(Pixel(shot, camera, new Vector3(0, 2.5f, 0)), Background), "between and above the bursts the background shows");
+    }
+
+    [Fact]
+    public void The_showcase_scene_shows_its_block_sprite_and_sparks()
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
+            return;
+        }
+        using var test = new TestHost(Repository.ContentFolder);
+        Assert.NotNull(test.Engine.Scenes.LoadScene("Scenes/Examples/Showcase.scene"));
+        var shot = Capture(test.Engine, 40);
+        Save(shot, "showcase");
+        var camera = Camera.main!;
+        var background = Color.FromBytes(0x2A, 0x35, 0x50);
+        var block = Pixel(shot, camera, SceneObject.Find("Block")!.Transform.position);
+        Assert.True(block.r > block.b + 0.2f, $"the lit orange block should show, was {block}");
+        var dot = Pixel(shot, camera, SceneObject.Find("Dot")!.Transform.position);
+        Assert.True(dot.r > 0.8f && dot.g > 0.6f && dot.b < 0.4f, $"the yellow dot sprite should show, was {dot}");
+        int sparks = CountPixels(shot, camera, SceneObject.Find("Sparks")!.Transform.position + new Vector3(0, 1, 0), c => !Near(c, background, 0.1f));
+        Assert.True(sparks > 100, $"sparks should rise from their emitter, {sparks} pixels differ from the background");
+    }
+
+    private static ParticleSystemRenderer Emitter(string name, Vector3 at, int count, Color from, Color to)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.position = at;
+        obj.SetActive(false);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.randomSeed = 11;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = [new ParticleBurst(0f, count)];
+        ps.main.startLifetime = 10f;
+        ps.main.startSpeed = 0f;
+        ps.main.startSize = 0.35f;
+        ps.main.startColor = new ParticleColor(from, to);
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 1.2f;
+        var renderer = obj.AddComponent<ParticleSystemRenderer>();
+        obj.SetActive(true);
+        return renderer;
+    }
+
+    /// <summary>Pixels that pass <paramref name="test"/> in a 200-pixel square around a world point.</summary>
+    private static int CountPixels(Texture2D shot, Camera camera, Vector3 world, Func<Color, bool> test)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        int n = 0;
+        for (int y = (int)p.Y - 100; y < (int)p.Y + 100; y++)
+            for (int x = (int)p.X - 100; x < (int)p.X + 100; x++)
+                if (x >= 0 && y >= 0 && x < shot.width && y < shot.height && test(shot.GetPixel(x, y))) n++;
+        return n;
+    }
+
+    [Fact]
     public void The_interface_draws_over_the_cameras_picture_in_the_windows_frame()
     {
         if (!WindowHost.DisplayAvailable())
@@ -108,12 +190,24 @@ public sealed class DrawingTests
         rect.anchoredPosition = new Vector2(100, 100);
         rect.sizeDelta = new Vector2(200, 100);
         panel.AddComponent<Image>().color = Color.red;
+        var picture = new SceneObject("Picture");
+        picture.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var pictureRect = picture.AddComponent<RectTransform>();
+        pictureRect.anchorMin = pictureRect.anchorMax = pictureRect.pivot = Vector2.Zero;
+        pictureRect.anchoredPosition = new Vector2(400, 100);
+        pictureRect.sizeDelta = new Vector2(100, 100);
+        var green = new Texture2D(1, 1);
+        green.SetPixel(0, 0, Color.green);
+        green.Apply();
+        picture.AddComponent<RawImage>().texture = green;
 
         var shot = Capture(test.Engine, 3);
         Save(shot, "interface");
+        var textured = shot.GetPixel(450, 150);
+        Assert.True(textured.g > 0.9f && textured.r < 0.1f, $"an engine texture shows in a raw image, was {textured}");
 
         var inside = shot.GetPixel(200, 150);
-        var outside = shot.GetPixel(500, 300);
+        var outside = shot.GetPixel(600, 300);
         Assert.True(inside.r > 0.9f && inside.g < 0.1f, $"the red panel should cover its rectangle, was {inside}");
         Assert.True(Near(outside, Background), $"outside the panel the camera's background shows, was {outside}");
     }

@@ -25,23 +25,40 @@ public sealed class AssetCache
     /// a data asset, a template's detached root object, or an importer's asset. Null (reported) on failure;
     /// a failed file is not tried again.
     /// </summary>
-    public EngineObject? Load(string contentPath, Action<string>? report = null)
+    public EngineObject? Load(string contentPath, Action<string>? report = null) => Load(contentPath, null, report);
+
+    /// <summary>
+    /// The asset at <paramref name="contentPath"/> as a <paramref name="wanted"/> when the file can be
+    /// read as one: a picture is a texture by default and a sprite for a sprite field. Each reading is
+    /// loaded once.
+    /// </summary>
+    public EngineObject? Load(string contentPath, Type? wanted, Action<string>? report = null)
     {
         report ??= _content.Report;
         var path = ContentService.NormalizePath(contentPath);
-        if (_byPath.TryGetValue(path, out var cached) && (cached is null || !cached.IsDestroyed)) return cached;
-        _byPath[path] = null;
+        var asset = LoadOnce(path, path, null, report);
+        if (asset is null || wanted is null || wanted.IsInstanceOfType(asset) || !typeof(EngineObject).IsAssignableFrom(wanted)) return asset;
+        var ending = Path.GetExtension(path).ToLowerInvariant();
+        var importer = _content.Engine.Importers.Find(ending, wanted);
+        if (importer is null) return asset; // the caller reports that it does not fit
+        return LoadOnce(path + "#" + importer.AssetType.Name, path, importer, report);
+    }
+
+    private EngineObject? LoadOnce(string key, string path, IAssetImporter? importer, Action<string> report)
+    {
+        if (_byPath.TryGetValue(key, out var cached) && (cached is null || !cached.IsDestroyed)) return cached;
+        _byPath[key] = null;
         EngineObject? asset;
         try
         {
-            asset = LoadFile(path, report);
+            asset = LoadFile(path, importer, report);
         }
         catch (Exception e)
         {
             report($"{path}: failed to load: {e.Message}");
             asset = null;
         }
-        if (asset is not null) Remember(path, asset);
+        if (asset is not null) Remember(key, asset, path);
         return asset;
     }
 
@@ -50,14 +67,16 @@ public sealed class AssetCache
     /// <summary>The content path an asset was loaded from, or null.</summary>
     public string? PathOf(EngineObject asset) => _pathOf.GetValueOrDefault(asset);
 
-    internal void Remember(string path, EngineObject asset)
+    internal void Remember(string path, EngineObject asset) => Remember(path, asset, path);
+
+    private void Remember(string key, EngineObject asset, string path)
     {
-        _byPath[path] = asset;
+        _byPath[key] = asset;
         _pathOf[asset] = path;
         if (asset.Name.Length == 0) asset.Name = Path.GetFileNameWithoutExtension(path);
     }
 
-    private EngineObject? LoadFile(string path, Action<string> report)
+    private EngineObject? LoadFile(string path, IAssetImporter? importer, Action<string> report)
     {
         var ending = Path.GetExtension(path).ToLowerInvariant();
         switch (ending)
@@ -75,7 +94,7 @@ public sealed class AssetCache
             report($"{path}: the file does not exist");
             return null;
         }
-        var importer = _content.Engine.Importers.Find(ending);
+        importer ??= _content.Engine.Importers.Find(ending);
         if (importer is null)
         {
             report($"{path}: no reader for \"{ending}\" files");

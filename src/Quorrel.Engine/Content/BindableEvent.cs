@@ -60,7 +60,7 @@ public sealed class BindableEvent
         }
     }
 
-    private static void Call(EventListener listener)
+    internal static void Call(EventListener listener)
     {
         if (listener.target is null || listener.target.IsDestroyed)
         {

@@ -61,4 +61,11 @@ public sealed class ParticleShapeModule
         meshVertices = vertices;
         meshTriangles = triangles;
     }
+
+    /// <summary>Emits from the surface of <paramref name="mesh"/> (its positions and every sub-mesh's triangles, as they are now).</summary>
+    public void SetMesh(Mesh mesh)
+    {
+        if (mesh is null) { Log.Warning("A particle shape was given no mesh; it keeps its old shape"); return; }
+        SetMesh(mesh.vertices, mesh.triangles);
+    }
 }

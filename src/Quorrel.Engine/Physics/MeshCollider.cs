@@ -5,17 +5,23 @@ using Jitter2.LinearMath;
 namespace Quorrel.Engine;
 
 /// <summary>
-/// A shape from mesh positions and triangle indices (three per triangle). On a moving body, or when
-/// <see cref="convex"/> is set, it is the convex hull of the positions; static and not convex, it is
-/// the triangle mesh itself, solid on the side the face normal (b − a) × (c − a) points to.
+/// A shape from a mesh: <see cref="sharedMesh"/> when set, else the <see cref="vertices"/> and
+/// <see cref="triangles"/> given, else the mesh of the <see cref="MeshFilter"/> beside it. On a
+/// moving body, or when <see cref="convex"/> is set, it is the convex hull of the positions; static
+/// and not convex, it is the triangle mesh itself, solid on the side the face normal
+/// (b − a) × (c − a) points to. That is the side a <see cref="Mesh"/> is drawn from (its corners run
+/// clockwise seen from the front), so a floor that shows from above also holds from above.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <summary>The mesh whose positions and triangles (every sub-mesh) make the shape; wins over the arrays.</summary>
+    public Mesh? sharedMesh;
     public Vector3[]? vertices;
     public int[]? triangles;
     public bool convex;
 
     private int _version;
+    private MeshFilter? _filter;
 
     /// <summary>Sets the mesh; the shape is rebuilt at the next step.</summary>
     public void SetMesh(Vector3[] positions, int[] indices)
@@ -25,12 +31,32 @@ public sealed class MeshCollider : Collider
         _version++;
     }
 
-    internal override ShapeKey GetShapeKey() => new(default, default, convex ? 1 : 0, vertices, _version + (triangles?.GetHashCode() ?? 0));
+    /// <summary>The mesh the shape comes from, or null when it comes from the arrays.</summary>
+    internal Mesh? SourceMesh
+    {
+        get
+        {
+            if (sharedMesh is not null) return sharedMesh;
+            if (vertices is { Length: > 0 }) return null;
+            if (_filter is null || _filter.IsDestroyed) _filter = IsDestroyed ? null : GetComponent<MeshFilter>();
+            return _filter?.sharedMesh;
+        }
+    }
+
+    internal override ShapeKey GetShapeKey()
+        => SourceMesh is { } mesh
+            ? new(default, default, convex ? 1 : 0, mesh, mesh.Version)
+            : new(default, default, convex ? 1 : 0, vertices, _version + (triangles?.GetHashCode() ?? 0));
 
     internal override void BuildShapes(Vector3 scale, bool moving, List<ShapePart> parts)
     {
-        var points = vertices;
-        if (points is null || points.Length == 0) return;
+        var source = SourceMesh;
+        var points = source is not null ? source.vertices : vertices;
+        if (points is null || points.Length == 0)
+        {
+            Log.Warning($"Mesh collider \"{Name}\" has no mesh (set sharedMesh, the vertices, or a mesh filter beside it)");
+            return;
+        }
         var scaled = new JVector[points.Length];
         for (int i = 0; i < points.Length; i++) scaled[i] = points[i] * scale;
         try
@@ -41,7 +67,7 @@ public sealed class MeshCollider : Collider
                 parts.Add(new ShapePart(new PointCloudShape(scaled), Vector3.Zero, Quaternion.Identity));
                 return;
             }
-            var indices = triangles;
+            var indices = source is not null ? source.triangles : triangles;
             if (indices is null || indices.Length < 3) { Log.Warning($"Mesh collider \"{Name}\" has no triangles"); return; }
             int count = indices.Length - indices.Length % 3;
             foreach (int index in indices.AsSpan(0, count))
@@ -52,8 +78,8 @@ public sealed class MeshCollider : Collider
                     return;
                 }
             }
-            var mesh = new TriangleMesh(scaled, indices.AsSpan(0, count));
-            foreach (var triangle in TriangleShape.CreateAllShapes(mesh))
+            var triangleMesh = new TriangleMesh(scaled, indices.AsSpan(0, count));
+            foreach (var triangle in TriangleShape.CreateAllShapes(triangleMesh))
                 parts.Add(new ShapePart(triangle, Vector3.Zero, Quaternion.Identity, Raw: true));
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)

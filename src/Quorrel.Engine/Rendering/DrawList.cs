@@ -23,6 +23,12 @@ public readonly struct DrawItem
     public int Queue { get; }
     public int SortingLayer { get; }
     public bool IsTransparent => Queue >= 2500;
+
+    /// <summary>A float this draw uses: the renderer's property block first, then the material, then the shader's default.</summary>
+    public float GetFloat(string name) => Renderer.EffectiveFloat(Shader.PropertyToID(name), Material);
+
+    /// <summary>A colour this draw uses: the renderer's property block first, then the material (white without either).</summary>
+    public Color GetColor(string name) => Renderer.EffectiveColor(Shader.PropertyToID(name), Material);
 }
 
 /// <summary>
@@ -32,8 +38,9 @@ public readonly struct DrawItem
 /// </summary>
 public sealed class DrawList
 {
-    private static readonly OpaqueOrder s_opaque = new();
-    private static readonly TransparentOrder s_transparent = new();
+    // Sorting through a comparison delegate made once: sorting with a comparer object makes a new delegate each call.
+    private static readonly Comparison<DrawItem> s_opaque = new OpaqueOrder().Compare;
+    private static readonly Comparison<DrawItem> s_transparent = new TransparentOrder().Compare;
 
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];

@@ -10,6 +10,8 @@ public sealed class Material : EngineObject
 {
     public static readonly int ColorId = Shader.PropertyToID("_Color");
     public static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+    /// <summary>0 shown, 1 gone; anything above 0 draws with the transparent things.</summary>
+    public static readonly int FadeOutId = Shader.PropertyToID("_FadeOut");
 
     private Shader _shader;
     private int _renderQueue = -1;

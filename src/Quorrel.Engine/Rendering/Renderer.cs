@@ -4,7 +4,12 @@ namespace Quorrel.Engine;
 /// Something drawn by cameras: its materials, an enabled flag, a per-renderer
 /// <see cref="PropertyBlock"/>, and a sorting layer and order for transparent drawing.
 /// </summary>
-public abstract class Renderer : Behaviour
+/// <remarks>
+/// Clips drive material values through <see cref="IMaterialPropertyTarget"/>: they write to this
+/// renderer's property block, which every draw reads before the material. The shared material
+/// stays shared (no copy is made), and the animated values show on this renderer only.
+/// </remarks>
+public abstract class Renderer : Behaviour, IMaterialPropertyTarget
 {
     /// <summary>The materials as authored, one per sub-mesh; shared with every other renderer using them.</summary>
     public Material?[] sharedMaterials = [];
@@ -12,10 +17,27 @@ public abstract class Renderer : Behaviour
     public string sortingLayerName = SortingLayers.DefaultLayer;
     public int sortingOrder;
 
+    private static readonly SortingLayers s_defaultLayers = new();
+
     private PropertyBlock? _block;
     private bool[] _instanced = [];
 
     internal int RegistryIndex = -1;
+
+    /// <summary>
+    /// The sorting layer as a number: its place in the engine's <see cref="SortingLayers"/> order.
+    /// Setting an id that names no layer is logged and changes nothing.
+    /// </summary>
+    public int sortingLayerID
+    {
+        get => Layers.IndexOf(sortingLayerName);
+        set
+        {
+            if (Layers.NameOf(value) is { } name) sortingLayerName = name;
+        }
+    }
+
+    private SortingLayers Layers => Module?.SortingLayers ?? s_defaultLayers;
 
     /// <summary>The first shared material; setting it replaces the first slot.</summary>
     public Material? sharedMaterial
@@ -75,6 +97,43 @@ public abstract class Renderer : Behaviour
     }
 
     internal ShaderValues? BlockValues => _block?.Values;
+
+    /// <summary>A float as this renderer draws it: its block's, else its material's (or the shader's default).</summary>
+    internal float EffectiveFloat(int id, Material? material)
+    {
+        if (_block is not null && _block.Values.TryGetFloat(id, out var f)) return f;
+        return material?.GetFloat(id) ?? 0f;
+    }
+
+    /// <summary>A colour as this renderer draws it: its block's, else its material's (white without either).</summary>
+    internal Color EffectiveColor(int id, Material? material)
+    {
+        if (_block is not null && _block.Values.TryGetVector(id, out var v)) return new Color(v.X, v.Y, v.Z, v.W);
+        return material?.GetColor(id) ?? Color.white;
+    }
+
+    /// <summary>A texture as this renderer draws it: its block's, else its material's (null: the device's default).</summary>
+    internal Texture? EffectiveTexture(int id, Material? material)
+    {
+        if (_block is not null && _block.Values.TryGetTexture(id, out var t)) return t;
+        return material?.GetTexture(id);
+    }
+
+    /// <summary>The tint of a draw made without the material's shader (sprites, lines, billboards): "_Color" with its alpha lowered by "_FadeOut".</summary>
+    internal Color BatchTint(Material? material)
+    {
+        var tint = EffectiveColor(Material.ColorId, material);
+        tint.a *= 1f - Math.Clamp(EffectiveFloat(Material.FadeOutId, material), 0f, 1f);
+        return tint;
+    }
+
+    float IMaterialPropertyTarget.GetFloat(string name) => EffectiveFloat(Shader.PropertyToID(name), MaterialFor(0));
+
+    void IMaterialPropertyTarget.SetFloat(string name, float value) => (_block ??= new PropertyBlock()).SetFloat(name, value);
+
+    Color IMaterialPropertyTarget.GetColor(string name) => EffectiveColor(Shader.PropertyToID(name), MaterialFor(0));
+
+    void IMaterialPropertyTarget.SetColor(string name, Color color) => (_block ??= new PropertyBlock()).SetColor(name, color);
 
     /// <summary>The world-space box this renderer covers.</summary>
     public abstract Bounds bounds { get; }

@@ -14,7 +14,6 @@ public sealed class RenderingModule : EngineModule
     private readonly List<Camera> _sortedCameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly RenderFrame _frame = new();
     private IGraphicsDevice _device = new HeadlessGraphicsDevice();
 
@@ -76,18 +75,12 @@ public sealed class RenderingModule : EngineModule
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
-    /// <summary>A picture from the content folder by its path there ("Textures/belt.png"), read once.</summary>
-    public Texture2D? LoadTexture(string contentPath)
-    {
-        if (_textures.TryGetValue(contentPath, out var cached)) return cached;
-        Texture2D? texture = null;
-        var root = _engine.Options.ContentRoot;
-        var file = root is null ? null : Path.Combine(root, contentPath);
-        if (file is null || !File.Exists(file)) Log.Error($"Texture \"{contentPath}\" was not found in the content folder");
-        else texture = new TextureImporter().Import(new AssetSource(contentPath, file, _engine)) as Texture2D;
-        _textures[contentPath] = texture;
-        return texture;
-    }
+    /// <summary>
+    /// A picture from the content folder by its path there ("Textures/belt.png"), read once. It goes
+    /// through the content's asset cache, so materials and scene fields that name the same file share
+    /// one texture, and a missing file is a content problem.
+    /// </summary>
+    public Texture2D? LoadTexture(string contentPath) => _engine.Content.Assets.Load(contentPath, typeof(Texture2D)) as Texture2D;
 
     internal void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
@@ -130,8 +123,10 @@ public sealed class RenderingModule : EngineModule
         _frame.LightDirection = light is not null ? light.direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
         _frame.LightColor = light is not null ? light.color * light.intensity : new Color(0.8f, 0.8f, 0.8f);
 
-        foreach (var camera in CamerasByDepth())
+        var cameras = CamerasByDepth();
+        for (int c = 0; c < cameras.Count; c++)
         {
+            var camera = cameras[c];
             var view = _frame.NextView();
             view.Camera = camera;
             view.View = camera.viewMatrix;
@@ -147,13 +142,14 @@ public sealed class RenderingModule : EngineModule
                 if (!InView(b, viewProjection)) continue;
                 float distance = Vector3.Transform(b.center, worldToCamera).Z;
                 int layer = SortingLayers.IndexOf(r.sortingLayerName);
-                bool alwaysTransparent = r is SpriteRenderer or LineRenderer;
+                bool alwaysTransparent = r is SpriteRenderer or LineRenderer or ParticleSystemRenderer { DrawsMeshes: false };
                 int count = r.DrawCount;
                 for (int i = 0; i < count; i++)
                 {
                     var material = r.MaterialFor(i);
                     int queue = material?.renderQueue ?? Shader.OpaqueQueue;
-                    if (alwaysTransparent && queue < 2500) queue = Shader.TransparentQueue;
+                    // A fading opaque thing must blend over what is behind it, so it draws with the transparent ones.
+                    if (queue < 2500 && (alwaysTransparent || r.EffectiveFloat(Material.FadeOutId, material) > 0f)) queue = Shader.TransparentQueue;
                     view.Items.Add(new DrawItem(r, i, material, distance, queue, layer));
                 }
             }

@@ -1,8 +1,9 @@
 namespace Quorrel.Engine;
 
 /// <summary>
-/// The sorting layers in drawing order. A name not yet known is added on top when first used
-/// (with a warning), so a typo draws above everything instead of vanishing.
+/// The sorting layers in drawing order. A layer's id is its place in that order (0 draws first).
+/// A name not yet known is added on top when first used (with a warning), so a typo draws above
+/// everything instead of vanishing.
 /// </summary>
 public sealed class SortingLayers
 {
@@ -18,6 +19,14 @@ public sealed class SortingLayers
         _names.Clear();
         foreach (var n in names) if (!_names.Contains(n)) _names.Add(n);
         if (!_names.Contains(DefaultLayer)) _names.Insert(0, DefaultLayer);
+    }
+
+    /// <summary>The name of the layer with this id, or null (with a warning) when there is none.</summary>
+    public string? NameOf(int id)
+    {
+        if ((uint)id < (uint)_names.Count) return _names[id];
+        Log.Warning($"Sorting layer {id} does not exist (there are {_names.Count}: {string.Join(", ", _names)})");
+        return null;
     }
 
     public int IndexOf(string? name)

@@ -5,7 +5,7 @@ public enum TextureWrapMode { Repeat, Clamp, Mirror }
 public enum FilterMode { Point, Bilinear, Trilinear }
 
 /// <summary>Something a material can sample: a picture with a size, wrap and filter modes.</summary>
-public abstract class Texture : EngineObject
+public abstract class Texture : EngineObject, IUiTexture
 {
     private TextureWrapMode _wrapMode = TextureWrapMode.Repeat;
     private FilterMode _filterMode = FilterMode.Bilinear;

@@ -1,12 +1,17 @@
 namespace Quorrel.Engine;
 
 /// <summary>
-/// An event with ordered listeners (clicks, value changes). Listeners run in the order they were
-/// added; one that throws is logged and the others still run. A listener added or removed while
-/// the event runs takes effect from the next call.
+/// An event with ordered listeners (clicks, value changes). Listeners authored in content (a target
+/// and a method name, as in <see cref="BindableEvent"/>) run first, then those added in code, in the
+/// order they were added; one that throws is logged and the others still run. A listener added or
+/// removed while the event runs takes effect from the next call.
 /// </summary>
+[Serializable]
 public class UiEvent
 {
+    /// <summary>Authored listeners: a target, a method and an optional argument each.</summary>
+    public List<EventListener> listeners = [];
+
     private readonly List<Action> _listeners = [];
 
     public int ListenerCount => _listeners.Count;
@@ -28,6 +33,7 @@ public class UiEvent
 
     public void Invoke()
     {
+        foreach (var authored in listeners) BindableEvent.Call(authored);
         if (_listeners.Count == 0) return;
         foreach (var listener in _listeners.ToArray())
         {

@@ -3,33 +3,30 @@ using Quorrel.Engine;
 
 namespace Quorrel.Tools.Tests.Core;
 
-/// <summary>A renderer stand-in with a sorting layer and order.</summary>
-public sealed class FakeRenderer : Component, ISortingRenderer
-{
-    public int sortingLayerID { get; set; }
-    public int sortingOrder { get; set; }
-}
-
 [Collection(ProcessState.Name)]
 public sealed class LayerSortingTests : ProcessStateTest
 {
     private SceneObject _root = null!;
-    private FakeRenderer _own = null!, _child = null!;
+    private SpriteRenderer _own = null!, _child = null!;
+    private MeshRenderer _mesh = null!;
 
     private LayerSorting Sort(Direction direction, Vector3 at, bool selfDestruct = false, bool ignoreChild = false)
     {
         _root = new SceneObject("Sorted");
         _root.Transform.position = at;
-        _own = _root.AddComponent<FakeRenderer>();
+        _own = _root.AddComponent<SpriteRenderer>();
         _own.sortingOrder = 3;
         var child = new SceneObject("Child");
         child.Transform.SetParent(_root.Transform);
-        _child = child.AddComponent<FakeRenderer>();
+        _child = child.AddComponent<SpriteRenderer>();
         _child.sortingOrder = -1;
+        var grandchild = new SceneObject("Mesh");
+        grandchild.Transform.SetParent(child.Transform);
+        _mesh = grandchild.AddComponent<MeshRenderer>();
         _root.SetActive(false);
         var sorting = _root.AddComponent<LayerSorting>();
         sorting.direction = direction;
-        sorting.sortingLayer = new SortingLayerEnum { id = 9 };
+        sorting.sortingLayer = new SortingLayerEnum { index = 2, id = 2 };
         sorting.selfDestructAfterInit = selfDestruct;
         if (ignoreChild) sorting.ignore = [_child];
         _root.SetActive(true);
@@ -51,7 +48,9 @@ public sealed class LayerSortingTests : ProcessStateTest
         var sorting = Sort(direction, new Vector3(x, y, z));
         Assert.Equal(offset, sorting.lastPosition);
         Assert.Equal((3 + offset, -1 + offset), (_own.sortingOrder, _child.sortingOrder));
-        Assert.Equal((9, 9), (_own.sortingLayerID, _child.sortingLayerID));
+        Assert.Equal((2, 2), (_own.sortingLayerID, _child.sortingLayerID));
+        Assert.Equal(("Foreground", "Foreground", "Foreground"), (_own.sortingLayerName, _child.sortingLayerName, _mesh.sortingLayerName));
+        Assert.Equal(offset, _mesh.sortingOrder);
     }
 
     [Fact]
@@ -61,16 +60,45 @@ public sealed class LayerSortingTests : ProcessStateTest
         _root.Transform.position = new Vector3(-0.5f, 0, 0);
         Host.Step(2);
         Assert.Equal((-47, -51), (_own.sortingOrder, _child.sortingOrder));
-        sorting.SetNewSortingLayer(4);
+        sorting.SetNewSortingLayer(3);
         Host.Step();
-        Assert.Equal((4, 4), (_own.sortingLayerID, sorting.sortingLayer.id));
+        Assert.Equal((3, 3), (_own.sortingLayerID, sorting.sortingLayer.id));
+        Assert.Equal("UI", _child.sortingLayerName);
+    }
+
+    [Fact]
+    public void The_draw_list_follows_the_sorted_layer_and_orders_and_a_bad_layer_id_changes_nothing()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.Transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var square = Engine.Sprite.Create(Texture2D.CreateSolid(Color.white), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        foreach (var (name, x) in new[] { ("right", 1.5f), ("left", -1.5f) })
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.position = new Vector3(x, 0, 0);
+            obj.SetActive(false);
+            obj.AddComponent<SpriteRenderer>().sprite = square;
+            obj.AddComponent<LayerSorting>().sortingLayer = new SortingLayerEnum { id = 0 };
+            obj.SetActive(true);
+        }
+        var above = new SceneObject("default layer").AddComponent<SpriteRenderer>();
+        above.sprite = square;
+        above.sortingOrder = -1000;
+        Host.Step();
+        var drawn = Host.Engine.Rendering.LastFrame.GetView(0).Items.InOrder().Select(i => i.Renderer.Name);
+        Assert.Equal(["left", "right", "default layer"], drawn);
+
+        above.sortingLayerID = 99;
+        Assert.Equal(SortingLayers.DefaultLayer, above.sortingLayerName);
+        Assert.Contains(Host.LogLines.Lines, l => l.Text.Contains("Sorting layer 99 does not exist"));
     }
 
     [Fact]
     public void Ignored_renderers_are_left_alone()
     {
         Sort(Direction.LeftToRight, new Vector3(1, 0, 0), ignoreChild: true);
-        Assert.Equal((103, -1, 0), (_own.sortingOrder, _child.sortingOrder, _child.sortingLayerID));
+        Assert.Equal((103, -1, SortingLayers.DefaultLayer), (_own.sortingOrder, _child.sortingOrder, _child.sortingLayerName));
     }
 
     [Fact]

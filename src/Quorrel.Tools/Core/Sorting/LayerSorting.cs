@@ -3,8 +3,9 @@ using Quorrel.Engine;
 namespace Quorrel.Tools;
 
 /// <summary>
-/// Orders the drawing of a hierarchy of 2D renderers by the object's position along one axis:
-/// 100 orders per world unit, added to each renderer's own order.
+/// Orders the drawing of a hierarchy of renderers by the object's position along one axis:
+/// 100 orders per world unit, added to each renderer's own order, and puts them all on one
+/// sorting layer (by id: its place in the engine's sorting layer order).
 /// </summary>
 public sealed class LayerSorting : Behaviour
 {
@@ -41,15 +42,15 @@ public sealed class LayerSorting : Behaviour
     protected override void OnEnable()
     {
         // A renderer seen before keeps its authored order, so enabling again never adds the offset twice.
-        var known = new Dictionary<ISortingRenderer, int>(ReferenceEqualityComparer.Instance);
+        var known = new Dictionary<Renderer, int>(ReferenceEqualityComparer.Instance);
         foreach (var sprite in sprites) known.TryAdd(sprite.renderer, sprite.order);
         sprites = [];
         newLayer = sortingLayer.id;
         int offset = Offset();
         lastPosition = offset;
-        foreach (var renderer in SceneObject.GetComponentsInChildren<ISortingRenderer>(includeInactive: true))
+        foreach (var renderer in SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            if (renderer is Component c && ignore is not null && ignore.Contains(c)) continue;
+            if (ignore is not null && ignore.Contains(renderer)) continue;
             int order = known.TryGetValue(renderer, out var authored) ? authored : renderer.sortingOrder;
             sprites.Add(new SpriteOrderChild(renderer, order));
             renderer.sortingOrder = offset + order;

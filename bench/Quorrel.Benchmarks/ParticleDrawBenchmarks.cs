@@ -1,0 +1,85 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quorrel.Engine;
+
+namespace Quorrel.Benchmarks;
+
+/// <summary>
+/// 50 drawn emitters of 200 particles (half billboards, half meshes): one headless frame, then
+/// the particle geometry a device builds for each draw (target: no allocation).
+/// </summary>
+[MemoryDiagnoser]
+public class ParticleDrawBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private string _data = null!;
+    private readonly ParticleGeometry _geometry = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "crumbleway-bench-" + Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost(new EngineOptions { DataFolder = _data, LogToConsole = false });
+        _host.Engine.Scenes.CreateScene("Bench");
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.Transform.position = new Vector3(0, 0, -30);
+        cam.AddComponent<Camera>();
+        var material = new Material(new Shader("Plain"));
+        var mesh = PrimitiveMeshes.Cube();
+        for (int i = 0; i < 50; i++)
+        {
+            var obj = new SceneObject("fx" + i);
+            obj.Transform.position = new Vector3(i % 10 - 5, i / 10 - 2, 0);
+            obj.SetActive(false);
+            var ps = obj.AddComponent<ParticleSystem>();
+            ps.main.maxParticles = 200;
+            ps.main.startLifetime = 2f;
+            ps.emission.rateOverTime = 200;
+            ps.emission.bursts = [new ParticleBurst(0f, 200)];
+            var r = obj.AddComponent<ParticleSystemRenderer>();
+            r.sharedMaterial = material;
+            if (i % 2 == 1)
+            {
+                r.renderMode = ParticleSystemRenderMode.Mesh;
+                r.mesh = mesh;
+            }
+            obj.SetActive(true);
+        }
+        _host.Step(120);
+        DrawParticles(); // the geometry buffers reach their size
+    }
+
+    [Benchmark]
+    public int FrameAndParticleGeometry()
+    {
+        _host.Step(HeadlessHost.DefaultFrameTime);
+        return DrawParticles();
+    }
+
+    private int DrawParticles()
+    {
+        var view = _host.Engine.Rendering.LastFrame.GetView(0);
+        return Build(view.Items.Opaque, view.Camera.Transform) + Build(view.Items.Transparent, view.Camera.Transform);
+    }
+
+    private int Build(IReadOnlyList<DrawItem> items, Transform camera)
+    {
+        int built = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Renderer is not ParticleSystemRenderer r) continue;
+            built += r.renderMode == ParticleSystemRenderMode.Mesh
+                ? _geometry.BuildMeshes(r, item.Material)
+                : _geometry.BuildBillboards(r, item.Material, camera.right, camera.up);
+        }
+        return built;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+    }
+}
