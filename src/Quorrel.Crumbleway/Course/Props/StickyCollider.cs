@@ -1,0 +1,48 @@
+using System.ComponentModel;
+using System.Numerics;
+using Quorrel.Engine;
+
+namespace Quorrel.Crumbleway;
+
+/// <summary>
+/// A surface that can glue the pastry to itself: between <see cref="Sticky"/> and <see cref="UnSticky"/>
+/// the touching pastry keeps the offset it had when the glue was switched on.
+/// </summary>
+public sealed class StickyCollider : Script
+{
+    [Description("Glues the touching pastry at its current offset")]
+    public bool isSticky;
+
+    private Transform? _target;
+    private Vector3 _lastOffset;
+
+    /// <summary>The pastry in contact, or null.</summary>
+    public Transform? Target => _target is { IsDestroyed: false } ? _target : null;
+
+    public void Sticky() => isSticky = true;
+
+    public void UnSticky()
+    {
+        isSticky = false;
+        _target = null;
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => Touch(collision);
+
+    protected override void OnCollisionStay(Collision collision) => Touch(collision);
+
+    protected override void OnCollisionExit(Collision collision) => _target = null;
+
+    protected override void Update()
+    {
+        if (!isSticky || Target is not { } target) return;
+        target.position = Transform.position + _lastOffset;
+    }
+
+    private void Touch(Collision collision)
+    {
+        if (!PastryTag.IsPastry(collision.collider)) return;
+        _target = collision.collider!.Transform;
+        if (!isSticky) _lastOffset = _target.position - Transform.position;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quorrel.Engine;
+
+namespace Quorrel.Crumbleway.Tests.Course.Props;
+
+[Collection(ProcessState.Name)]
+public sealed class StickyColliderTests : PropsFixture
+{
+    private StickyCollider _sticky = null!;
+    private Base _pastry = null!;
+
+    /// <summary>A pastry rolled onto a platform and come to rest on it.</summary>
+    private void RollOntoPlatform()
+    {
+        var platform = Box("Platform", new Vector3(0, -0.5f, 0), new Vector3(8, 1, 4));
+        _sticky = platform.SceneObject.AddComponent<StickyCollider>();
+        _pastry = RollingPastry(-2, 1.5f);
+        _pastry.rigidbody!.angularDrag = 3f;
+        Seconds(2);
+        Assert.Same(_pastry.Transform, _sticky.Target);
+    }
+
+    [Fact]
+    public void A_glued_pastry_keeps_the_offset_it_had_when_the_glue_went_on_as_the_surface_moves()
+    {
+        RollOntoPlatform();
+        var offset = _pastry.Transform.position - _sticky.Transform.position;
+        _sticky.Sticky();
+
+        for (int i = 0; i < 30; i++)
+        {
+            _sticky.Transform.position += new Vector3(0.05f, 0.02f, 0);
+            Frames();
+            Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void Without_the_glue_or_after_unsticking_the_pastry_is_left_where_it_is()
+    {
+        RollOntoPlatform();
+        Seconds(1);
+        var resting = _pastry.Transform.position;
+        _sticky.Transform.position += new Vector3(0, -3, 0);
+        Frames(10);
+        Assert.True(_pastry.Transform.position.Y < resting.Y - 0.05f, "the loose pastry followed the surface");
+
+        _sticky.Transform.position += new Vector3(0, 3, 0);
+        Seconds(1);
+        _sticky.Sticky();
+        _sticky.UnSticky();
+        Assert.Null(_sticky.Target);
+        var before = _pastry.Transform.position;
+        _sticky.Transform.position += new Vector3(2, 0, 0);
+        Frames(3);
+        Assert.True(_pastry.Transform.position.X < before.X + 1f, "the unstuck pastry was carried");
+    }
+
+    [Fact]
+    public void The_glue_lets_go_when_the_contact_ends()
+    {
+        RollOntoPlatform();
+        _sticky.Sticky();
+        _pastry.Transform.position += new Vector3(0, 4, 0); // thrown off: the contact ends
+        StepPhysics(3);
+        Assert.Null(_sticky.Target);
+        float height = _pastry.Transform.position.Y;
+        Seconds(0.3);
+        Assert.True(_pastry.Transform.position.Y < height - 0.1f, "the pastry was held in the air");
+    }
+}
