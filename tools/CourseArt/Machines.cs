@@ -10,7 +10,7 @@ namespace CourseArt;
 /// </summary>
 internal static class Machines
 {
-    private static readonly Color Brass = Hex("#D9A441");
+    private static readonly Color Brass = Hex("#C9A66B");
     private static readonly Color Steel = Hex("#9AA6B2");
     private static readonly Color Teal = Hex("#3FA7A0");
     private static readonly Color Cream = Hex("#FFF1D6");

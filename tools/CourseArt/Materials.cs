@@ -9,7 +9,7 @@ internal static class Materials
         Save(folder, "Machine", Plain("#FFFFFFFF"));
         Save(folder, "Belt", Textured("Belt", "#FFFFFFFF", 6, 1));
         Save(folder, "Wood", Textured("Wood", "#FFFFFFFF", 3, 1));
-        Save(folder, "Brick", Textured("Brick", "#FFFFFFFF", 6, 3));
+        Save(folder, "Brick", Textured("Brick", "#FFFFFFFF", 16, 5));
         Save(folder, "Sack", Textured("Sack", "#FFFFFFFF", 1, 1));
         Save(folder, "Frame", Plain("#8C5A3CFF"));
         Save(folder, "Glow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFE7A8FF" } }""");

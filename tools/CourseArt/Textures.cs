@@ -60,10 +60,10 @@ internal static class Textures
     {
         int row = y / 32;
         int bx = (x + (row % 2) * 32) % 64;
-        if (y % 32 < 3 || bx < 3) return (0.93f, 0.85f, 0.74f);
+        if (y % 32 < 3 || bx < 3) return (0.95f, 0.90f, 0.82f);
         float n = (float)random.NextDouble() * 0.05f;
         float warm = ((x / 64 + row) % 3) * 0.03f;
-        return (0.80f + warm + n, 0.47f + n, 0.36f + n);
+        return (0.88f + warm + n, 0.74f + n, 0.64f + n);
     }
 
     // Cream sacking: a woven cross-hatch with a blue stripe.
