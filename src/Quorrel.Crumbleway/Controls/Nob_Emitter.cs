@@ -28,13 +28,14 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable
     public float handleOperationThreshold = 90f;
     [Description("Pitch of the handle sound, from a still finger to full speed")]
     public MinMaxSlider rangePitch = new() { limitMin = -3f, limitMax = 3f, min = 0.9f, max = 1.1f };
-    [Description("The handle sound")]
-    public Selector[] onHandleOperatedSound = [];
+    [Description("The handle sound, played at the knob")]
+    public AudioContainer? onHandleOperatedSound;
 
     private Vector2 _positionOnScreen;
     private bool _isDragEnable;
     private float _lastAngle;
     private float _angleBuffer;
+    private bool _warnedNoSound;
     [NonSerialized] public int idInteraction;
 
     public int IdInterraction => idInteraction;
@@ -132,7 +133,13 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable
     public void OnHandleThresholdReached(float speed)
     {
         lastHandlePitch = rangePitch.Evaluate(speedMax > 0f ? speed / speedMax : 1f);
-        onHandleOperatedSound.FireEach(Name);
+        if (onHandleOperatedSound is null)
+        {
+            if (!_warnedNoSound) Log.Warning($"Knob \"{Name}\" has no handle sound");
+            _warnedNoSound = true;
+            return;
+        }
+        onHandleOperatedSound.Play(Transform, lastHandlePitch);
     }
 
     private Vector2 CentreOnScreen()

@@ -65,6 +65,27 @@ public abstract class KnobFixture : CourseFixture
 
     /// <summary>The frame time the knob reads during direct calls between frames.</summary>
     protected static float Dt => (float)Frame;
+
+    /// <summary>
+    /// A handle sound of one tone, long enough by default that every play within a test holds its
+    /// own pooled source.
+    /// </summary>
+    protected static AudioContainer HandleSound(out AudioClip clip, double hertz = 0, double seconds = 10)
+    {
+        var data = new float[(int)Math.Round(seconds * AudioSystem.SampleRate)];
+        for (int i = 0; i < data.Length; i++)
+            data[i] = hertz == 0 ? 0.5f : 0.5f * (float)Math.Sin(2 * Math.PI * hertz * i / AudioSystem.SampleRate);
+        clip = AudioClip.Create("ratchet", data, 1, AudioSystem.SampleRate);
+        var bank = DataAsset.CreateInstance<AudioClipBank>();
+        bank.audioClips = [clip];
+        return new AudioContainer { play = new DataEnum_AudioClipBank { item = bank, index = 0, trigger = clip.Name } };
+    }
+
+    /// <summary>The pooled sources playing <paramref name="clip"/> now.</summary>
+    protected static AudioSource[] Playing(AudioClip clip)
+        => PooledAudioManager.Instance.SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: false)
+            .Where(s => s.isPlaying && ReferenceEquals(s.clip, clip))
+            .ToArray();
 }
 
 /// <summary>Writes down every notification it gets.</summary>

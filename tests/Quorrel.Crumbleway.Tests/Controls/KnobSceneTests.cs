@@ -19,11 +19,10 @@ public sealed class KnobSceneTests : KnobFixture
         beltObject.AddComponent<MeshRenderer>().sharedMaterials = [new Material(new Shader("Belt"))];
         var belt = beltObject.AddComponent<ScrollingUVs>();
         var speed = Receiver<UVSpeed_NobReceiver>("Belt speed", r => r.scrollingUVs = belt);
-        var ratchet = RecordingController.Make();
 
         var knob = Knob(0f, valuePerDegree: 1f, gear, speed);
         knob.SceneObject.AddComponent<BoxCollider>().size = new Vector3(4, 4, 1);
-        knob.onHandleOperatedSound = Records(ratchet, "ratchet");
+        knob.onHandleOperatedSound = HandleSound(out var ratchet);
         Frames();
         Assert.Equal(0f, belt.speedCoef);
 
@@ -39,7 +38,10 @@ public sealed class KnobSceneTests : KnobFixture
         Assert.Equal(2f, belt.speedCoef);
         Assert.True(belt.uvOffset.X > 1f, $"belt offset {belt.uvOffset}");
         // Eight quarter turns, and each crossing of the screen's +x axis counts as nearly a full turn.
-        Assert.True(ratchet.Count("ratchet") >= 8, $"{ratchet.Count("ratchet")} ratchet sounds");
+        // All at the pitch of a 5° step.
+        var ratchets = Playing(ratchet);
+        Assert.True(ratchets.Length >= 8, $"{ratchets.Length} ratchet sounds");
+        Assert.All(ratchets, s => Assert.Equal(0.9f + 5f / 7f * 0.2f, s.pitch, 1e-4f));
         Assert.False(knob.IsHeld);
         Assert.Contains("Press Knob", Logged);
         Assert.Contains("Release Knob", Logged);

@@ -78,16 +78,62 @@ public sealed class Nob_EmitterTests : KnobFixture
     [InlineData(new[] { 358f, 3 }, 1, 0.9f + 5f / 7f * 0.2f)]
     // A fast finger: the pitch of a capped step is the top of the range.
     [InlineData(new[] { 10f, 110 }, 1, 1.1f)]
-    public void The_handle_sound_plays_every_90_degrees_of_finger_travel(float[] angles, int sounds, float pitch)
+    public void The_handle_sound_plays_at_the_knob_every_90_degrees_of_finger_travel(float[] angles, int sounds, float pitch)
     {
-        var sound = RecordingController.Make();
         var knob = Knob(50f);
-        knob.onHandleOperatedSound = Records(sound, "ratchet");
+        knob.Transform.position = new Vector3(2, 1, 0);
+        knob.onHandleOperatedSound = HandleSound(out var clip);
 
         Turn(knob, angles);
 
-        Assert.Equal(sounds, sound.Count("ratchet"));
+        var playing = Playing(clip);
+        Assert.Equal(sounds, playing.Length);
+        Assert.All(playing, s => Assert.Equal(pitch, s.pitch, 1e-4f));
+        Assert.All(playing, s => Assert.Equal(new Vector3(2, 1, 0), s.Transform.position));
         Assert.Equal(pitch, knob.lastHandlePitch, 1e-4f);
+    }
+
+    // A 440 Hz ratchet: a capped step plays it at 1.1, a 5° step at 0.9 + 5/7 × 0.2.
+    [Theory]
+    [InlineData(new[] { 10f, 110 }, 1.1f)]
+    [InlineData(new[] { 2f, 357 }, 0.9f + 5f / 7f * 0.2f)]
+    public void The_handle_sound_is_heard_at_the_pitch_of_the_turning_speed(float[] angles, float pitch)
+    {
+        using var capture = new CaptureAudioOutput();
+        Host.Engine.Audio.Output = capture;
+        var knob = Knob(50f);
+        knob.onHandleOperatedSound = HandleSound(out _, hertz: 440, seconds: 0.5);
+        int before = capture.FrameCount;
+
+        Turn(knob, angles);
+        Seconds(0.25);
+
+        var heard = capture.Channel(0).AsSpan(before);
+        Assert.InRange(RisingCrossingsPerSecond(heard), 440 * pitch * 0.99, 440 * pitch * 1.01);
+    }
+
+    [Fact]
+    public void A_knob_without_a_handle_sound_warns_once_and_keeps_turning()
+    {
+        var recorder = Receiver<RecordingReceiver>("Recorder");
+        var knob = Knob(50f, valuePerDegree: 1f, recorder);
+
+        Turn(knob, 10f, 110f, 210f, 310f);
+
+        Assert.Equal(4, recorder.notified.Count);
+        Assert.Single(Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Knob \"Knob\" has no handle sound", StringComparison.Ordinal));
+    }
+
+    private static double RisingCrossingsPerSecond(ReadOnlySpan<float> mono)
+    {
+        int first = -1, last = -1, crossings = 0;
+        for (int i = 1; i < mono.Length; i++)
+        {
+            if (mono[i - 1] >= 0f || mono[i] < 0f) continue;
+            if (first < 0) first = i; else crossings++;
+            last = i;
+        }
+        return crossings == 0 ? 0 : crossings * (double)AudioSystem.SampleRate / (last - first);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Quorrel.Engine;
 namespace Quorrel.Crumbleway;
 
 /// <summary>Pulls the pastry towards its centre while it is within reach.</summary>
-public sealed class GravityAttraction : Script
+public sealed class GravityAttraction : Script, IActivatable
 {
     [Description("Reach of the pull, in world units")]
     public float pullRadius = 1f;
