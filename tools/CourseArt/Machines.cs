@@ -1,0 +1,103 @@
+using System.Numerics;
+using PastryMeshes;
+using Quorrel.Engine;
+
+namespace CourseArt;
+
+/// <summary>
+/// The bakery's machine meshes, about one unit across, facing −z (towards the course camera):
+/// a toothed gear, a knob with a grip, a loop hoop, a pendulum hammer and a rounded block.
+/// </summary>
+internal static class Machines
+{
+    private static readonly Color Brass = Hex("#C9A66B");
+    private static readonly Color Steel = Hex("#9AA6B2");
+    private static readonly Color Teal = Hex("#3FA7A0");
+    private static readonly Color Cream = Hex("#FFF1D6");
+    private static readonly Color Cocoa = Hex("#6B4226");
+
+    public static void Write(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        Save(folder, "Gear", Gear(12, 1f, 0.78f, Brass));
+        Save(folder, "Knob", Knob());
+        Save(folder, "Hoop", Hoop());
+        Save(folder, "Hammer", Hammer());
+        Save(folder, "Block", Block());
+    }
+
+    private static void Save(string folder, string name, MeshBuilder builder)
+    {
+        File.WriteAllText(Path.Combine(folder, name + ".mesh"), MeshBuilder.ToJson(builder.ToMesh(name)));
+        Console.WriteLine($"{name}.mesh: {builder.TriangleCount} triangles");
+    }
+
+    private static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.white;
+
+    private static Func<Vector3, Vector3, Color> Plain(Color c) => (_, _) => c;
+
+    /// <summary>Square-ish teeth around a hub with a darker axle cap in front.</summary>
+    private static MeshBuilder Gear(int teeth, float outer, float inner, Color color)
+    {
+        var b = new MeshBuilder();
+        var outline = new Vector2[teeth * 8];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            float a = MathF.Tau * i / outline.Length;
+            int phase = i % 8;
+            float r = phase is >= 1 and <= 4 ? outer : inner;
+            outline[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        b.Slab(outline, 0.3f, 0.04f, Plain(color));
+        b.Slab(Circle(0.22f, 24), 0.2f, 0.05f, Plain(Cocoa), Matrix4x4.CreateTranslation(0, 0, -0.2f));
+        return b;
+    }
+
+    /// <summary>A teal dial with a cream rim mark and a big round grip near its edge, standing out towards the finger.</summary>
+    private static MeshBuilder Knob()
+    {
+        var b = new MeshBuilder();
+        b.Slab(Circle(1f, 48), 0.35f, 0.1f, Plain(Teal));
+        b.Slab(Circle(0.3f, 24), 0.2f, 0.06f, Plain(Steel), Matrix4x4.CreateTranslation(0, 0, -0.22f));
+        // The arm from the hub to the grip, then the grip itself.
+        b.Box(new Vector3(0, 0.38f, -0.22f), new Vector3(0.16f, 0.6f, 0.12f), Steel);
+        b.Ellipsoid(new Vector3(0, 0.72f, -0.45f), new Vector3(0.24f, 0.24f, 0.3f), 20, 12, Plain(Cream));
+        return b;
+    }
+
+    /// <summary>A hoop the pastry runs through: a wooden ring on the xy plane, radius 1.</summary>
+    private static MeshBuilder Hoop()
+    {
+        var b = new MeshBuilder();
+        b.Tube(t => new Vector3(MathF.Cos(t * MathF.Tau), MathF.Sin(t * MathF.Tau), 0), (_, _) => 0.14f, 64, 12, Plain(Hex("#C98A4B")));
+        return b;
+    }
+
+    /// <summary>A hammer hanging from the origin: a steel arm down to a rounded head at y = −1.</summary>
+    private static MeshBuilder Hammer()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -0.5f, 0), new Vector3(0.12f, 1f, 0.12f), Steel);
+        b.Slab(RoundedRect(0.55f, 0.32f, 0.12f), 0.5f, 0.08f, Plain(Hex("#B5553C")), Matrix4x4.CreateTranslation(0, -1f, 0));
+        b.Slab(Circle(0.12f, 16), 0.2f, 0.04f, Plain(Cocoa), Matrix4x4.CreateTranslation(0, 0, -0.08f));
+        return b;
+    }
+
+    /// <summary>A unit cube whose faces each take the whole texture; the material's scale tiles it.</summary>
+    private static MeshBuilder Block()
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, Vector3.One, Color.white);
+        return b;
+    }
+
+    private static Vector2[] Circle(float r, int count)
+        => [.. Enumerable.Range(0, count).Select(i => new Vector2(MathF.Cos(MathF.Tau * i / count), MathF.Sin(MathF.Tau * i / count)) * r)];
+
+    private static Vector2[] RoundedRect(float halfWidth, float halfHeight, float corner)
+        => MeshBuilder.Outline(p =>
+        {
+            var q = Vector2.Max(Vector2.Abs(p) - new Vector2(halfWidth - corner, halfHeight - corner), Vector2.Zero);
+            return q.Length() <= corner;
+        }, 64, 0.002f);
+}

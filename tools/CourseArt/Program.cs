@@ -1,0 +1,13 @@
+using CourseArt;
+
+// write [CONTENT]: writes the course textures, machine meshes and materials (default: ./content).
+var content = args.Length > 1 ? args[1] : "content";
+if (args.Length > 0 && args[0] != "write")
+{
+    Console.Error.WriteLine("Usage: CourseArt write [CONTENT]");
+    return 64;
+}
+Textures.Write(Path.Combine(content, "Textures", "Course"));
+Machines.Write(Path.Combine(content, "Meshes", "Course"));
+Materials.Write(Path.Combine(content, "Materials", "Course"));
+return 0;
