@@ -146,10 +146,32 @@ internal static class ValueReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var text = json.GetString()!;
-            if (!text.Any(char.IsDigit) && Enum.TryParse(type, text, ignoreCase: true, out var parsed)) return parsed;
+            if (TryParseEnumNames(type, text, out var parsed)) return parsed;
             return Fail(ctx, out ok, $"\"{text}\" is not a {type.Name} (one of {string.Join(", ", Enum.GetNames(type))})");
         }
         return Fail(ctx, out ok, $"expected a {type.Name} name or number, found {Kind(json)}");
+    }
+
+    /// <summary>
+    /// A name (any case), or for a flags enum names joined by commas. Numbers written as strings are
+    /// refused: a number belongs in a JSON number, and names may themselves hold digits.
+    /// </summary>
+    private static bool TryParseEnumNames(Type type, string text, out object? value)
+    {
+        value = null;
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length > 1 && !type.IsDefined(typeof(FlagsAttribute), false)) return false;
+        var names = Enum.GetNames(type);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            var name = Array.Find(names, n => string.Equals(n, part, StringComparison.OrdinalIgnoreCase));
+            if (name is null) return false;
+            parts[i] = name;
+        }
+        // Every part is a declared name now, so the runtime's own parser only joins them.
+        value = Enum.Parse(type, string.Join(", ", parts));
+        return true;
     }
 
     private static object? ReadNumber(Type type, JsonElement json, ContentReadContext ctx, out bool ok)

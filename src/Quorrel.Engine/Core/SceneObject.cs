@@ -88,7 +88,7 @@ public sealed class SceneObject : EngineObject
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 
     /// <summary>The components in order, the transform first. The list is owned by the object.</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 

@@ -40,6 +40,9 @@ public sealed class TempContent : IDisposable
 
 public enum Flavour { Plain = 0, Sugar = 1, Cocoa = 5 }
 
+[Flags]
+public enum Topping { None = 0, Glaze_1 = 1, Sprinkles_2 = 16, Both = Glaze_1 | Sprinkles_2 }
+
 public interface IPing { int Pings { get; } }
 
 [Serializable]
@@ -85,6 +88,7 @@ public sealed class EveryKind : Script
     public string label = "";
     public string? nothing = "x";
     public Flavour flavour;
+    public Topping topping;
     public Vector2 v2;
     public Vector3 v3;
     public Vector4 v4;

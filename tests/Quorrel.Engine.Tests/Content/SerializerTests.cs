@@ -96,6 +96,36 @@ public sealed class SerializerTests : IDisposable
         Assert.Empty(_content.Errors);
     }
 
+    [Theory]
+    [InlineData("\"Sprinkles_2\"", Topping.Sprinkles_2)] // a name with a digit in it
+    [InlineData("\"glaze_1\"", Topping.Glaze_1)]
+    [InlineData("\"Both\"", Topping.Both)]
+    [InlineData("\"Glaze_1, Sprinkles_2\"", Topping.Both)]
+    [InlineData("\"Sprinkles_2,Glaze_1\"", Topping.Both)]
+    [InlineData("16", Topping.Sprinkles_2)]
+    [InlineData("0", Topping.None)]
+    public void Flags_enum_fields_read_names_combinations_and_numbers(string value, Topping expected)
+    {
+        using var scope = _content.Engine.MakeCurrent();
+        var obj = _content.Engine.Content.ReadTemplate(
+            $$"""{ "format": 1, "root": { "components": [ { "type": "EveryKind", "fields": { "topping": {{value}} } } ] } }""", "flags.template")!;
+        Assert.Equal(expected, obj.GetComponent<EveryKind>()!.topping);
+        Assert.Empty(_content.Errors);
+    }
+
+    [Theory]
+    [InlineData("topping", "\"16\"")]             // a number belongs in a JSON number
+    [InlineData("topping", "\"Glaze_1, Fudge\"")]  // every part must be a name
+    [InlineData("topping", "\"Glaze_1,\"")]
+    [InlineData("flavour", "\"Sugar, Cocoa\"")]    // only flags enums combine
+    public void Enum_strings_that_are_not_names_are_reported(string field, string value)
+    {
+        using var scope = _content.Engine.MakeCurrent();
+        _content.Engine.Content.ReadTemplate(
+            $$"""{ "format": 1, "root": { "components": [ { "type": "EveryKind", "fields": { "{{field}}": {{value}} } } ] } }""", "bad-enum.template");
+        Assert.Contains(_content.Errors, e => e.Contains("is not a"));
+    }
+
     private static string FormatEuler(Vector3 v) => $"<{MathF.Round(v.X) + 0f}, {MathF.Round(v.Y) + 0f}, {MathF.Round(v.Z) + 0f}>";
 
     [Fact]

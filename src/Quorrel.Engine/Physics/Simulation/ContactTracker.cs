@@ -73,7 +73,7 @@ internal sealed class ContactTracker
         }
         foreach (var key in _ended) _pairs.Remove(key);
         _ended.Clear();
-        _events.Sort(EventOrder.Instance);
+        _events.Sort(EventOrder.Compare);
     }
 
     public void Dispatch()
@@ -290,18 +290,17 @@ internal sealed class ContactTracker
         public Collision? ForA, ForB;
     }
 
-    private sealed class EventOrder : IComparer<PairEvent>
+    private static class EventOrder
     {
-        public static readonly EventOrder Instance = new();
-
-        public int Compare(PairEvent x, PairEvent y)
+        // Kept as one delegate: sorting through an IComparer or a method group makes a new one each step.
+        public static readonly Comparison<PairEvent> Compare = (x, y) =>
         {
             int c = y.Pair.Trigger.CompareTo(x.Pair.Trigger); // triggers first
             if (c != 0) return c;
-            c = x.Phase.CompareTo(y.Phase);
+            c = ((int)x.Phase).CompareTo((int)y.Phase); // as ints: an enum's CompareTo boxes
             if (c != 0) return c;
             c = x.Pair.A.InstanceId.CompareTo(y.Pair.A.InstanceId);
             return c != 0 ? c : x.Pair.B.InstanceId.CompareTo(y.Pair.B.InstanceId);
-        }
+        };
     }
 }

@@ -7,6 +7,8 @@ namespace Quorrel.Tools;
 public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
 {
     private Dictionary<string, AudioPlayer?> _speakers = new(StringComparer.Ordinal);
+    // Made once: a method group handed over per sound would be a new delegate each time.
+    private PlayerEvent? _releaseSound, _releaseSpeaker;
 
     protected override void InitSpeakers() => _speakers = new Dictionary<string, AudioPlayer?>(StringComparer.Ordinal);
 
@@ -34,11 +36,11 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
         var player = new AudioPlayer { elements = source, audioId = source.SceneObject.Name, loop = loop };
         if (string.IsNullOrEmpty(speaker))
         {
-            player.onRelease += ReleaseSound;
+            player.onRelease += _releaseSound ??= ReleaseSound;
         }
         else
         {
-            player.onRelease += ReleaseSpeaker;
+            player.onRelease += _releaseSpeaker ??= ReleaseSpeaker;
             if (_speakers.TryGetValue(speaker, out var previous) && previous is not null) previous.Abort();
             _speakers[speaker] = player;
         }

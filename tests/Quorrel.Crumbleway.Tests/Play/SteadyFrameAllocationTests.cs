@@ -1,0 +1,20 @@
+namespace Quorrel.Crumbleway.Tests.Play;
+
+/// <summary>Frames of the running course, once warm, leave the garbage collector nothing to do.</summary>
+[Collection(ProcessState.Name)]
+public sealed class SteadyFrameAllocationTests
+{
+    [Fact]
+    public void The_idle_course_allocates_almost_nothing_per_frame()
+    {
+        using var course = new DonutCourse();
+        course.Frames(120); // past the start hooks and the first pooled sounds
+
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        course.Frames(frames);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
+    }
+}
