@@ -46,13 +46,7 @@ public sealed class RespawnSoundPlayTests : IDisposable
         Assert.Equal(start.X, pastry.Transform.position.X, 0);
         var waiting = _capture.Channel(0).AsSpan(diedAt + AudioSystem.SampleRate / 2, AudioSystem.SampleRate / 4);
         var respawned = _capture.Channel(0).AsSpan(backAt, AudioSystem.SampleRate / 4);
-        Assert.True(Rms(respawned) > 0.02 && Rms(respawned) > 10 * Rms(waiting), $"the respawn should be heard: {Rms(respawned)} after, {Rms(waiting)} before");
+        Assert.True(Signals.Rms(respawned) > 0.02 && Signals.Rms(respawned) > 10 * Signals.Rms(waiting), $"the respawn should be heard: {Signals.Rms(respawned)} after, {Signals.Rms(waiting)} before");
     }
 
-    private static double Rms(ReadOnlySpan<float> samples)
-    {
-        double sum = 0;
-        foreach (var s in samples) sum += s * (double)s;
-        return Math.Sqrt(sum / Math.Max(1, samples.Length));
-    }
 }

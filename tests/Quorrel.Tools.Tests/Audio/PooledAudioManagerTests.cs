@@ -1,3 +1,4 @@
+using Quorrel.Testing;
 using System.Numerics;
 using Quorrel.Engine;
 

@@ -1,7 +1,7 @@
-namespace Quorrel.Tools.Tests.Audio;
+namespace Quorrel.Testing;
 
 /// <summary>Measures of a captured signal.</summary>
-internal static class Signals
+public static class Signals
 {
     /// <summary>Frequency from rising zero crossings, over the part of the signal that is not silent.</summary>
     public static double Frequency(ReadOnlySpan<float> mono, int rate)
@@ -23,6 +23,13 @@ internal static class Signals
         double sum = 0;
         foreach (var s in samples) sum += s * (double)s;
         return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
+    }
+
+    public static float Peak(ReadOnlySpan<float> samples)
+    {
+        float peak = 0f;
+        foreach (var s in samples) peak = Math.Max(peak, Math.Abs(s));
+        return peak;
     }
 
     /// <summary>Index of the last sample louder than <paramref name="threshold"/>, or -1.</summary>
