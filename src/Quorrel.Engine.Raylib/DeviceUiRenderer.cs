@@ -15,6 +15,7 @@ internal sealed class DeviceUiRenderer : IUiRenderer
         _inner = inner;
         var fallback = inner.ResolveTexture;
         inner.ResolveTexture = t => t is Texture texture ? device.Gpu.Texture(texture, "white") : fallback(t);
+        inner.StoredBottomUp = t => t is Texture;
     }
 
     public void Draw(UiDrawList list)

@@ -18,6 +18,9 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
     /// <summary>Finds the raylib texture behind an interface texture (null: drawn as a plain rectangle).</summary>
     public Func<IUiTexture, RTexture?> ResolveTexture { get; set; } = t => t is RaylibUiTexture r ? r.Texture : null;
 
+    /// <summary>Whether a texture's rows are stored bottom row first (the engine's pictures), not top first (raylib's).</summary>
+    public Func<IUiTexture, bool> StoredBottomUp { get; set; } = _ => false;
+
     public void Draw(UiDrawList list)
     {
         float screenHeight = Rl.GetScreenHeight();
@@ -37,7 +40,7 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
             {
                 case UiDrawKind.Quad:
                     if (command.Texture is { } qt && ResolveTexture(qt) is { } quadTexture)
-                        Rl.DrawTexturePro(quadTexture, Source(command.Uv, quadTexture), dest, Vector2.Zero, 0, color);
+                        Rl.DrawTexturePro(quadTexture, Source(command.Uv, quadTexture, StoredBottomUp(qt)), dest, Vector2.Zero, 0, color);
                     else Rl.DrawRectangleRec(dest, color);
                     break;
                 case UiDrawKind.NineSlice:
@@ -46,7 +49,7 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
                         var b = command.Border;
                         var info = new NPatchInfo
                         {
-                            Source = Source(command.Uv, sliceTexture),
+                            Source = Source(command.Uv, sliceTexture, bottomUp: false),
                             Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
                             Layout = NPatchLayout.NinePatch,
                         };
@@ -64,9 +67,14 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
 
     private static Rectangle Flip(Rect r, float screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);
 
-    /// <summary>A UV rectangle (y up) as a source rectangle in texture pixels (y down).</summary>
-    private static Rectangle Source(Rect uv, RTexture texture)
-        => new(uv.x * texture.Width, (1 - uv.yMax) * texture.Height, uv.width * texture.Width, uv.height * texture.Height);
+    /// <summary>
+    /// A UV rectangle (y up) as a source rectangle in texture pixels. Rows stored top first are read
+    /// downwards; rows stored bottom first are read upwards (a negative height), so both show upright.
+    /// </summary>
+    private static Rectangle Source(Rect uv, RTexture texture, bool bottomUp)
+        => bottomUp
+            ? new(uv.x * texture.Width, uv.yMax * texture.Height, uv.width * texture.Width, -uv.height * texture.Height)
+            : new(uv.x * texture.Width, (1 - uv.yMax) * texture.Height, uv.width * texture.Width, uv.height * texture.Height);
 
     private static RColor ToRaylib(Quorrel.Engine.Color c)
         => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));

@@ -196,15 +196,18 @@ public sealed class DrawingTests
         pictureRect.anchorMin = pictureRect.anchorMax = pictureRect.pivot = Vector2.Zero;
         pictureRect.anchoredPosition = new Vector2(400, 100);
         pictureRect.sizeDelta = new Vector2(100, 100);
-        var green = new Texture2D(1, 1);
-        green.SetPixel(0, 0, Color.green);
-        green.Apply();
-        picture.AddComponent<RawImage>().texture = green;
+        var picture2 = new Texture2D(1, 2) { filterMode = FilterMode.Point }; // green above red
+        picture2.SetPixel(0, 0, Color.red);
+        picture2.SetPixel(0, 1, Color.green);
+        picture2.Apply();
+        picture.AddComponent<RawImage>().texture = picture2;
 
         var shot = Capture(test.Engine, 3);
         Save(shot, "interface");
-        var textured = shot.GetPixel(450, 150);
-        Assert.True(textured.g > 0.9f && textured.r < 0.1f, $"an engine texture shows in a raw image, was {textured}");
+        var top = shot.GetPixel(450, 180);
+        var bottom = shot.GetPixel(450, 120);
+        Assert.True(top.g > 0.9f && top.r < 0.1f, $"an engine picture shows upright in a raw image: green on top, was {top}");
+        Assert.True(bottom.r > 0.9f && bottom.g < 0.1f, $"an engine picture shows upright in a raw image: red below, was {bottom}");
 
         var inside = shot.GetPixel(200, 150);
         var outside = shot.GetPixel(600, 300);

@@ -3,6 +3,7 @@ using Quorrel.Engine;
 namespace Quorrel.Crumbleway.Tests.Play;
 
 /// <summary>The course buttons show their pictures, the hidden assist button's included.</summary>
+[Collection(ProcessState.Name)]
 public sealed class CourseButtonIconPlayTests
 {
     [Theory]
