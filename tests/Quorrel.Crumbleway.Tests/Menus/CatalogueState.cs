@@ -2,11 +2,11 @@ using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Menus;
 
-/// <summary>Tests that load catalogues through the asset registry (process-wide) run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CatalogueState
+/// <summary>
+/// Catalogues load through the process-wide asset registry, and every pastry they dress becomes the
+/// process-wide pastry instance, so these tests run in the one serial "process state" collection.
+/// </summary>
+public static class CatalogueState
 {
-    public const string Name = "catalogue state";
-
     public static void Reset() => QuorrelState.ResetForTests();
 }

@@ -5,7 +5,7 @@ using Quorrel.Testing;
 namespace Quorrel.Crumbleway.Tests.Menus;
 
 /// <summary>The catalogues as committed, loaded through the content system.</summary>
-[Collection(CatalogueState.Name)]
+[Collection(ProcessState.Name)]
 public sealed class CommittedCatalogueTests : IDisposable
 {
     private readonly TestHost _test;

@@ -2,6 +2,7 @@ using Quorrel.Engine;
 
 namespace Quorrel.Crumbleway.Tests.Menus;
 
+[Collection(ProcessState.Name)]
 public sealed class DecorationsTests
 {
     private static DecorationData[] Entries(int count) => Enumerable.Range(0, count).Select(_ => new DecorationData()).ToArray();

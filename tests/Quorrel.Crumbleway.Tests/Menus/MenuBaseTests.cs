@@ -4,6 +4,7 @@ using Quorrel.Testing;
 
 namespace Quorrel.Crumbleway.Tests.Menus;
 
+[Collection(ProcessState.Name)]
 public sealed class MenuBaseTests
 {
     [Fact]

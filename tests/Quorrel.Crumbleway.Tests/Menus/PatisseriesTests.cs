@@ -3,6 +3,7 @@ using Quorrel.Testing;
 
 namespace Quorrel.Crumbleway.Tests.Menus;
 
+[Collection(ProcessState.Name)]
 public sealed class PatisseriesTests
 {
     private static Patisseries Catalogue(params string[] scenes)
