@@ -11,11 +11,7 @@ public sealed class DrawingTests
     [Fact]
     public void A_lit_torus_a_scrolled_texture_and_a_half_faded_object_show_on_screen()
     {
-        if (!WindowHost.DisplayAvailable())
-        {
-            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
-            return;
-        }
+        if (NoDisplay.Skip("drawing")) return;
         using var test = new TestHost();
         test.NewScene();
         var camera = MakeCamera();
@@ -59,11 +55,7 @@ public sealed class DrawingTests
     [Fact]
     public void A_post_processing_pass_reads_the_frame_and_a_scene_without_a_camera_shows_the_placeholder()
     {
-        if (!WindowHost.DisplayAvailable())
-        {
-            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
-            return;
-        }
+        if (NoDisplay.Skip("drawing")) return;
         using var test = new TestHost();
         test.NewScene();
         var placeholder = Capture(test.Engine, 1, keepOpen: true, out var host);
@@ -92,11 +84,7 @@ public sealed class DrawingTests
     [Fact]
     public void A_burst_of_coloured_billboards_and_a_mesh_particle_emitter_show_on_screen()
     {
-        if (!WindowHost.DisplayAvailable())
-        {
-            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
-            return;
-        }
+        if (NoDisplay.Skip("drawing")) return;
         using var test = new TestHost();
         test.NewScene();
         var camera = MakeCamera();
@@ -121,11 +109,7 @@ public sealed class DrawingTests
     [Fact]
     public void The_showcase_scene_shows_its_block_sprite_and_sparks()
     {
-        if (!WindowHost.DisplayAvailable())
-        {
-            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
-            return;
-        }
+        if (NoDisplay.Skip("drawing")) return;
         using var test = new TestHost(Repository.ContentFolder);
         Assert.NotNull(test.Engine.Scenes.LoadScene("Scenes/Examples/Showcase.scene"));
         var shot = Capture(test.Engine, 40);
@@ -174,11 +158,7 @@ public sealed class DrawingTests
     [Fact]
     public void The_interface_draws_over_the_cameras_picture_in_the_windows_frame()
     {
-        if (!WindowHost.DisplayAvailable())
-        {
-            Console.WriteLine("Skipped: no display (run under xvfb-run to check drawing)");
-            return;
-        }
+        if (NoDisplay.Skip("drawing")) return;
         using var test = new TestHost();
         test.NewScene();
         MakeCamera();

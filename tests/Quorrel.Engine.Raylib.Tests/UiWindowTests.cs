@@ -17,11 +17,7 @@ public sealed class UiWindowTests
     [Fact]
     public void A_panel_with_french_and_russian_text_a_button_and_a_scrolling_list_draws_and_the_button_clicks()
     {
-        if (!WindowHost.DisplayAvailable())
-        {
-            Console.WriteLine("Skipped: no display (run under xvfb-run to check the interface drawing)");
-            return;
-        }
+        if (NoDisplay.Skip("the interface drawing")) return;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.InitWindow(Width, Height, "Interface test");
         try

@@ -8,11 +8,7 @@ public sealed class WindowTests
     [Fact]
     public void The_program_opens_a_window_and_writes_a_screenshot_of_its_last_frame()
     {
-        if (!WindowHost.DisplayAvailable())
-        {
-            Console.WriteLine("Skipped: no display (run under xvfb-run to check the window)");
-            return;
-        }
+        if (NoDisplay.Skip("the window")) return;
         var program = Path.Combine(Repository.Root, "src", "Crumbleway", "bin", BuildConfiguration, "net10.0", "Crumbleway.dll");
         Assert.True(File.Exists(program), "build the program first: " + program);
         var shot = Path.Combine(Path.GetTempPath(), "crumbleway-shot-" + Guid.NewGuid().ToString("N") + ".png");
