@@ -84,4 +84,20 @@ public sealed class BootPlayTests : IDisposable
         using var menuHost = new TestHost(withMenu.Root);
         Assert.Equal("MainMenu", BootScreen.NextScene(menuHost.Engine.Scenes.BuildScenes));
     }
+
+    [Fact]
+    public void Once_the_course_is_open_the_curtain_and_the_back_key_add_no_garbage_per_frame()
+    {
+        Frames(400);
+        Assert.Equal(BootScreen.FirstCourse, Active);
+        Assert.False(Transition.Instance.IsLoading);
+        Assert.False(Exit.Instance.IsDestroyed);
+        Frames(120);
+
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(frames);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
+    }
 }
