@@ -71,10 +71,26 @@ public class Exit : MonoSingleton<Exit>
 
     protected override void LateUpdate()
     {
-        if (_standIn is { IsDestroyed: false, isActiveAndEnabled: true }) return;
-        if (!BackKey.Pressed) return;
+        if (!BackKey.Pressed || !Answers) return;
         OnBackPress();
     }
+
+    /// <summary>
+    /// One exit answers a press: the current environment's, or the one standing in for it. An exit
+    /// left in another environment (the root stays open after a switch) answers only when the
+    /// current one has none.
+    /// </summary>
+    private bool Answers
+    {
+        get
+        {
+            var owner = ManagedEnvironment.Instance[typeof(Exit)] as Exit;
+            if (owner is null || owner.IsDestroyed || ReferenceEquals(owner, this)) return !IsLive(_standIn);
+            return ReferenceEquals(owner._standIn, this);
+        }
+    }
+
+    private static bool IsLive(Exit? exit) => exit is { IsDestroyed: false, isActiveAndEnabled: true };
 
     /// <summary>One back press, once the key is known to be down.</summary>
     protected virtual void OnBackPress()

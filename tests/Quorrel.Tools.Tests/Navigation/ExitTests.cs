@@ -282,4 +282,20 @@ public sealed class ExitTests : ProcessStateTest
         new SceneObject("Quit button").AddComponent<ExitApps>().Execute();
         Assert.True(Quit);
     }
+
+    [Fact]
+    public void After_a_switch_away_from_the_root_only_the_current_environments_exit_answers()
+    {
+        var rootExit = _exit;
+        var environments = ManagedEnvironment.Instance;
+        environments.SwitchEnvironment(environments.CreateNewEnvironment("Level"));
+        var panel = Panel("Panel");
+        Handler<BackButtonRegister>("Popup", h => h.toRegister = [panel]);
+        Assert.NotSame(rootExit, _exit);
+        Back();
+        Assert.False(panel.activeSelf);
+        Assert.False(Quit);
+        Back();
+        Assert.True(Quit);
+    }
 }
