@@ -94,6 +94,9 @@ public sealed partial class Transition : MonoSingleton<Transition>, ITransitionE
         if (_running is not null) GameEngine.Current?.Routines.Stop(_running);
         _running = null;
         StopUnloadTracking();
+        // A switch armed for the stopped load would otherwise fire on some later one.
+        transitionEvent -= ManagedEnvironment.Instance.EventOnTransition;
+        if (_closedWhileRunning) DestroyCurtain();
     }
 
     /// <summary>Calls every subscriber in subscription order; one that fails is logged and the others still run.</summary>

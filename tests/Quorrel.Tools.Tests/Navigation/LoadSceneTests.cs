@@ -147,6 +147,19 @@ public sealed class LoadSceneTests(FourScenes content) : CurtainTest(content), I
     }
 
     [Fact]
+    public void Aborting_a_load_takes_back_its_environment_switch()
+    {
+        var curtain = Curtain(delay: 0f);
+        Loader("B", l => { l.switchEnvironment = true; l.environmentName = "Level"; }).Load();
+        Frames(3);
+        curtain.AbortAll();
+        curtain.LoadSceneByName_Transition("C", null, 0f, false);
+        Seconds(2);
+        Assert.Equal(["C"], LoadedScenes);
+        Assert.Equal(ManagedEnvironment.ROOT_NAME, ManagedEnvironment.CurrentEnvironment);
+    }
+
+    [Fact]
     public void OnTransition_fires_its_selectors_at_closing_closed_and_opening_before_the_old_scene_goes()
     {
         var curtain = Curtain(delay: 0f);
