@@ -52,7 +52,7 @@ public sealed class VideoPlayer : Behaviour
     private bool _playWhenPrepared;
     private double _time;
     private long _frame = -1;
-    private long _decoderStart;
+    private bool _decoderRestarted; // its first frame replaces the picture whatever its index
     private Action<long, byte[]>? _show;
 
     /// <summary>Raised on the game thread when the player becomes prepared.</summary>
@@ -244,7 +244,7 @@ public sealed class VideoPlayer : Behaviour
         }
         if (_playing && !_paused) _time += deltaTime;
         long wanted = (long)Math.Floor(_time * _facts.FrameRate + 1e-6);
-        if (_frame < wanted || _frame < _decoderStart) _decoder.TakeUpTo(wanted, _show!);
+        if ((_frame < wanted || _decoderRestarted) && _decoder.TakeUpTo(wanted, _show!)) _decoderRestarted = false;
         bool atEnd = (_facts.FrameCount > 0 && wanted >= _facts.FrameCount) || (_decoder.Drained && wanted > _frame);
         if (_playing && !_paused && atEnd) ReachEnd();
     }
@@ -272,7 +272,7 @@ public sealed class VideoPlayer : Behaviour
         if (_facts is null || _input is null || OwningEngine?.Video.Tools is not { } tools) return;
         _decoder?.Dispose();
         _decoder = VideoDecoder.StartFrames(tools.Ffmpeg, _input, _facts, target, out var problem);
-        _decoderStart = target;
+        _decoderRestarted = true;
         _time = target / _facts.FrameRate;
         if (_decoder is null)
         {
@@ -304,7 +304,7 @@ public sealed class VideoPlayer : Behaviour
         var facts = prepared.Facts!;
         _facts = facts;
         _decoder = prepared.Decoder;
-        _decoderStart = 0;
+        _decoderRestarted = false;
         if (targetTexture is { } target && target)
         {
             if (target.width != facts.Width || target.height != facts.Height) target.Reinitialize(facts.Width, facts.Height);
