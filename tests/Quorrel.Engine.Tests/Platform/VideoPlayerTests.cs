@@ -3,12 +3,12 @@ using Quorrel.Testing;
 
 namespace Quorrel.Engine.Tests.Platform;
 
-public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
+public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
 {
-    private readonly VideoFixture _video;
+    private readonly TestVideo _video;
     private readonly TestHost _test = new();
 
-    public VideoPlayerTests(VideoFixture video)
+    public VideoPlayerTests(TestVideo video)
     {
         _video = video;
         _test.NewScene();
@@ -53,14 +53,14 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
         StepUntil(() => player.isPrepared);
 
         Assert.Equal(1, prepared);
-        Assert.Equal((VideoFixture.Width, VideoFixture.Height), (player.width, player.height));
-        Assert.Equal(VideoFixture.FrameRate, player.frameRate, 3);
-        Assert.Equal(VideoFixture.Frames, player.frameCount);
+        Assert.Equal((TestVideo.Width, TestVideo.Height), (player.width, player.height));
+        Assert.Equal(TestVideo.FrameRate, player.frameRate, 3);
+        Assert.Equal(TestVideo.Frames, player.frameCount);
         Assert.InRange(player.length, 0.95, 1.1);
         Assert.True(player.hasAudio);
         Assert.Equal(0, player.frame);
         var texture = player.texture!;
-        Assert.Equal((VideoFixture.Width, VideoFixture.Height), (texture.width, texture.height));
+        Assert.Equal((TestVideo.Width, TestVideo.Height), (texture.width, texture.height));
         Assert.True(IsRed(texture.GetPixel(32, 2)), "the first frame's lower half is red");
         Assert.True(IsWhite(texture.GetPixel(32, 45)), "its upper half is white: rows are stored bottom first");
         Assert.False(player.isPlaying);
@@ -74,11 +74,11 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
         StepUntil(() => player.frame >= 6);
         Assert.True(IsBlue(texture.GetPixel(32, 2)));
         Assert.True(texture.Version > versionBefore);
-        Assert.True(player.time >= player.frame / (double)VideoFixture.FrameRate, "the picture never runs ahead of the clock");
+        Assert.True(player.time >= player.frame / (double)TestVideo.FrameRate, "the picture never runs ahead of the clock");
 
         StepUntil(() => !player.isPlaying);
         Assert.Equal(1, ends);
-        Assert.Equal(VideoFixture.Frames - 1, player.frame);
+        Assert.Equal(TestVideo.Frames - 1, player.frame);
         Assert.True(player.isPrepared);
     }
 
@@ -100,7 +100,7 @@ public sealed class VideoPlayerTests : IClassFixture<VideoFixture>, IDisposable
         Assert.True(IsRed(player.texture!.GetPixel(10, 10)));
 
         player.frame = 500; // past the end: the last frame
-        StepUntil(() => player.frame == VideoFixture.Frames - 1);
+        StepUntil(() => player.frame == TestVideo.Frames - 1);
     }
 
     [Fact]

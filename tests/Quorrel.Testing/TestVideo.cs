@@ -1,19 +1,19 @@
 using System.Diagnostics;
 
-namespace Quorrel.Engine.Tests.Platform;
+namespace Quorrel.Testing;
 
 /// <summary>
 /// A one-second test video made with ffmpeg when the tests start: 64×48 at 10 frames per second,
-/// frames 0–4 red and 5–9 blue below a white top half, with a 440 Hz tone. Null (and the tests skip)
-/// when ffmpeg is not installed.
+/// frames 0–4 red and 5–9 blue below a white top half, with a 440 Hz tone. When ffmpeg is not installed
+/// <see cref="VideoFile"/> is null and <see cref="Skip"/> says so.
 /// </summary>
-public sealed class VideoFixture : IDisposable
+public sealed class TestVideo : IDisposable
 {
     public const int Width = 64, Height = 48, FrameRate = 10, Frames = 10;
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("crumbleway-video-");
 
-    public VideoFixture()
+    public TestVideo()
     {
         var file = Path.Combine(_folder.FullName, "promo video.mp4");
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
