@@ -70,7 +70,8 @@ public sealed class VideoSystem : EngineModule
 
     protected internal override void Animate(float deltaTime)
     {
-        double dt = _engine.Time.unscaledDeltaTime;
+        // While the application is paused no sound is mixed, so the pictures hold too.
+        double dt = _engine.Application.IsPaused ? 0 : _engine.Time.unscaledDeltaTime;
         for (int i = _players.Count - 1; i >= 0; i--)
         {
             if (i >= _players.Count) continue; // a callback stopped several players
