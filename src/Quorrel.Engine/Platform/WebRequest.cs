@@ -102,6 +102,11 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
     public WebRequest Send()
     {
         if (_cancel is not null || _done) return this;
+        if (_service is { IsDisposed: true })
+        {
+            Finish(WebRequestResult.ConnectionError, "the engine has shut down");
+            return this;
+        }
         _cancel = _service is null ? new CancellationTokenSource() : CancellationTokenSource.CreateLinkedTokenSource(_service.Shutdown);
         if (timeout > 0) _cancel.CancelAfter(TimeSpan.FromSeconds(timeout));
         var token = _cancel.Token;

@@ -20,11 +20,15 @@ public sealed class WebService : IDisposable
         set => _transport = value;
     }
 
+    internal bool IsDisposed { get; private set; }
+
     /// <summary>Cancelled when the engine is disposed; every request watches it.</summary>
     internal CancellationToken Shutdown => _shutdown.Token;
 
     public void Dispose()
     {
+        if (IsDisposed) return;
+        IsDisposed = true;
         _shutdown.Cancel();
         _ownTransport?.Dispose();
         _shutdown.Dispose();

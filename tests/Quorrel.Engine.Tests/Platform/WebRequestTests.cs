@@ -231,4 +231,20 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Equal("the request was cancelled", request.error);
     }
+
+    [Fact]
+    public void A_request_made_on_an_engine_that_shut_down_ends_at_once()
+    {
+        WebRequest request;
+        using (var other = new TestHost())
+        {
+            using var _ = other.Engine.MakeCurrent();
+            request = WebRequest.Get(_server.Address("/late"));
+        }
+
+        request.Send();
+
+        Assert.True(request.isDone);
+        Assert.Equal("the engine has shut down", request.error);
+    }
 }
