@@ -9,8 +9,8 @@ namespace Quorrel.Engine;
 /// declaration says "utf-16" (the text is a .NET string) and the root element is named after the
 /// value's type ("boolean", "int", "string", a record's class name), booleans written "true" and
 /// "false". Only the type asked for is read, so a document cannot make another type appear.
-/// AES, MD5, the cryptographic random source and JSON need no wrapper: use
-/// <c>System.Security.Cryptography</c> and <c>System.Text.Json</c> directly.
+/// AES, the cryptographic random source and JSON need no wrapper: use
+/// <c>System.Security.Cryptography</c> and <c>System.Text.Json</c> directly; MD5 goes through <see cref="Md5"/>.
 /// </summary>
 public static class XmlValues
 {

@@ -78,7 +78,9 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
 
         StepUntil(() => !player.isPlaying);
         Assert.Equal(1, ends);
-        Assert.Equal(TestVideo.Frames - 1, player.frame);
+        StepUntil(() => player.frame == TestVideo.Frames - 1); // the last picture stays
+        _test.Step(5);
+        Assert.Equal(1, ends);
         Assert.True(player.isPrepared);
     }
 
