@@ -39,17 +39,22 @@ public sealed class LoopbackWebServer : IDisposable
 
     /// <summary>Answers <paramref name="path"/> with a status, a body and extra header lines ("Set-Cookie: a=b").</summary>
     public void Answer(string path, byte[] body, int status = 200, string contentType = "application/octet-stream", params string[] headers)
-        => _routes[path] = new Route(status, contentType, body, headers, Hang: false, DeclareLength: true);
+        => SetRoute(path, new Route(status, contentType, body, headers, Hang: false, DeclareLength: true));
 
     public void Answer(string path, string text, int status = 200, params string[] headers)
         => Answer(path, Encoding.UTF8.GetBytes(text), status, "text/plain; charset=utf-8", headers);
 
     /// <summary>Sends <paramref name="body"/> with no declared length (the connection closes at its end).</summary>
     public void AnswerUndeclared(string path, byte[] body)
-        => _routes[path] = new Route(200, "application/octet-stream", body, [], Hang: false, DeclareLength: false);
+        => SetRoute(path, new Route(200, "application/octet-stream", body, [], Hang: false, DeclareLength: false));
 
     /// <summary>Reads the request and never answers (until the server stops).</summary>
-    public void Hang(string path) => _routes[path] = new Route(0, "", [], [], Hang: true, DeclareLength: false);
+    public void Hang(string path) => SetRoute(path, new Route(0, "", [], [], Hang: true, DeclareLength: false));
+
+    private void SetRoute(string path, Route route)
+    {
+        lock (_routes) _routes[path] = route;
+    }
 
     public void Dispose()
     {
@@ -90,7 +95,9 @@ public sealed class LoopbackWebServer : IDisposable
                 if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
             }
             lock (_requests) _requests.Add(new RecordedRequest(parts[0], path, headers));
-            if (!_routes.TryGetValue(path, out var route)) route = new Route(404, "text/plain", Encoding.UTF8.GetBytes("not here"), [], false, true);
+            Route? route;
+            lock (_routes) _routes.TryGetValue(path, out route);
+            if (route is null) route = new Route(404, "text/plain", Encoding.UTF8.GetBytes("not here"), [], false, true);
             if (route.Hang)
             {
                 await Task.Delay(Timeout.Infinite, token);

@@ -25,7 +25,8 @@ public sealed class DeviceInfo
     {
         _engine = engine;
         environment ??= Environment.GetEnvironmentVariable;
-        deviceModel = ReadDeviceModel(ReadSmallFile("/sys/class/dmi/id/sys_vendor"), ReadSmallFile("/sys/class/dmi/id/product_name"));
+        // PCs describe themselves in the firmware's tables; boards without them in the device tree.
+        deviceModel = ReadDeviceModel(ReadSmallFile("/sys/class/dmi/id/sys_vendor"), ReadSmallFile("/sys/class/dmi/id/product_name") ?? ReadSmallFile("/proc/device-tree/model"));
         operatingSystem = ReadOperatingSystem(ReadSmallFile("/etc/os-release") ?? ReadSmallFile("/usr/lib/os-release"));
         systemLanguage = ReadSystemLanguage(environment);
     }
