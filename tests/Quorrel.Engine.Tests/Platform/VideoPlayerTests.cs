@@ -85,6 +85,28 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
     }
 
     [Fact]
+    public void Frames_of_a_playing_video_allocate_nothing_on_the_game_thread()
+    {
+        if (_video.Skip()) return;
+        var player = NewPlayer();
+        player.Play();
+        StepUntil(() => player.isPlaying);
+        _test.Step();
+
+        int firstFrame = (int)player.frame;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            _test.Step();
+            Thread.Sleep(3);
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
+
+        Assert.True(player.frame > firstFrame, "the video should have moved on");
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
+    }
+
+    [Fact]
     public void Going_to_a_frame_shows_it_and_moves_the_time()
     {
         if (_video.Skip()) return;
