@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway;
 using Quorrel.Engine;
 
 namespace Crumbleway;
@@ -17,6 +18,7 @@ internal static class ContentCheckCommand
         try
         {
             using var engine = new GameEngine(new EngineOptions { ContentRoot = root, DataFolder = data, LogToConsole = false });
+            GameAssembly.Register(engine);
             var result = ContentChecker.CheckAll(engine);
             foreach (var problem in result.Problems) Console.Error.WriteLine(problem);
             Console.WriteLine($"Checked {result.FilesChecked} content files in {root}: {result.Problems.Count} problem(s)");

@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway;
 using Quorrel.Engine;
 using Quorrel.Engine.Raylib;
 
@@ -39,6 +40,7 @@ internal static class Program
         engine.Audio.Output = sound;
         using var window = new WindowHost(engine, new WindowOptions
         {
+            Title = GameAssembly.AppName,
             Width = options.Width,
             Height = options.Height,
             RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null,

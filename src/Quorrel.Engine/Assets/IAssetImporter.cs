@@ -58,6 +58,15 @@ public sealed class AssetSource
 
     /// <summary>Reports a problem with this file; the message is prefixed with the file's path.</summary>
     public void Error(string message) => _report($"{ContentPath}: {message}");
+
+    /// <summary>Reports every key of <paramref name="obj"/> that is not in <paramref name="known"/> (a misspelt key would be ignored otherwise).</summary>
+    public void CheckKeys(System.Text.Json.JsonElement obj, string what, params string[] known)
+    {
+        if (obj.ValueKind != System.Text.Json.JsonValueKind.Object) return;
+        foreach (var p in obj.EnumerateObject())
+            if (Array.IndexOf(known, p.Name) < 0)
+                Error($"{what} has no \"{p.Name}\" (known: {string.Join(", ", known)})");
+    }
 }
 
 /// <summary>The importers an engine knows, by file ending.</summary>

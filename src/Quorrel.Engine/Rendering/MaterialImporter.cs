@@ -31,6 +31,7 @@ public sealed class MaterialImporter : IAssetImporter
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { source.Error("a material file holds one object"); return null; }
+            source.CheckKeys(root, "a material file", "format", "shader", "renderQueue", "floats", "colors", "vectors", "textures");
             string shaderName = root.TryGetProperty("shader", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "Lit";
             var engine = source.Engine ?? GameEngine.Current;
             var shader = engine?.Rendering.Shaders.Find(shaderName) ?? new Shader(shaderName);
@@ -46,6 +47,7 @@ public sealed class MaterialImporter : IAssetImporter
             });
             ReadEach(root, "textures", source, (name, v) =>
             {
+                source.CheckKeys(v, $"texture \"{name}\"", "path", "offset", "scale");
                 if (v.TryGetProperty("path", out var p) && p.GetString() is { Length: > 0 } path)
                 {
                     var texture = LoadTexture(source, engine, path);

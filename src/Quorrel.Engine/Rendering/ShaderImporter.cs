@@ -25,6 +25,7 @@ public sealed class ShaderImporter : IAssetImporter
         {
             using var doc = JsonDocument.Parse(source.ReadAllText());
             var root = doc.RootElement;
+            source.CheckKeys(root, "a shader file", "format", "name", "vertex", "fragment", "queue", "properties");
             string folder = Path.GetDirectoryName(source.FullPath)!;
             string name = root.TryGetProperty("name", out var n) ? n.GetString()! : Path.GetFileNameWithoutExtension(source.ContentPath);
             string vs = File.ReadAllText(Path.Combine(folder, root.GetProperty("vertex").GetString()!));
@@ -35,7 +36,11 @@ public sealed class ShaderImporter : IAssetImporter
                     : q.GetString() == "Transparent" ? Shader.TransparentQueue : Shader.OpaqueQueue;
             var shader = new Shader(name, vs, fs, queue);
             if (root.TryGetProperty("properties", out var props))
-                foreach (var p in props.EnumerateArray()) shader.WithProperty(ReadProperty(p));
+                foreach (var p in props.EnumerateArray())
+                {
+                    source.CheckKeys(p, "a shader property", "name", "type", "default");
+                    shader.WithProperty(ReadProperty(p));
+                }
             return shader;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)
