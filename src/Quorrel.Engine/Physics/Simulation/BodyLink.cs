@@ -43,4 +43,16 @@ internal sealed class BodyLink
 
     // Velocities at the start of the step, for the impact speed of new contacts.
     public Vector3 StepStartVelocity, StepStartAngularVelocity, StepStartPosition;
+
+    /// <summary>Step-start velocities of the last few steps, by step index modulo their count (the same slot in every body).</summary>
+    public readonly Vector3[] RecentVelocities = new Vector3[RecentSteps];
+    public const int RecentSteps = 8;
+
+    public void NoteStepStart(long step)
+    {
+        StepStartVelocity = Body.Velocity;
+        StepStartAngularVelocity = Body.AngularVelocity;
+        StepStartPosition = Body.Position;
+        RecentVelocities[(int)(step % RecentSteps)] = StepStartVelocity;
+    }
 }

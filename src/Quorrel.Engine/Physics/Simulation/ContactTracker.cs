@@ -179,6 +179,7 @@ internal sealed class ContactTracker
         }
         bool entering = !pair.Entered;
         var relative = VelocityAt(linkSecond, firstPoint, entering) - VelocityAt(linkFirst, firstPoint, entering);
+        if (entering) relative = FastestRecentApproach(linkFirst, linkSecond, relative, normal);
         Describe(forFirst, second, first, relative, -normal * impulse, count);
         Describe(forSecond, first, second, -relative, normal * impulse, count);
     }
@@ -200,6 +201,26 @@ internal sealed class ContactTracker
             return link.StepStartVelocity + Vector3.Cross(link.StepStartAngularVelocity, point - link.StepStartPosition);
         return (Vector3)link.Body.Velocity + Vector3.Cross(link.Body.AngularVelocity, point - (Vector3)link.Body.Position);
     }
+
+    /// <summary>
+    /// Continuous detection brakes a body a few steps before its contact touches, so the step that
+    /// first touches starts slow. For such bodies the impact speed is the fastest approach along the
+    /// contact normal among the last few step starts (discrete detection touches with its speed intact).
+    /// </summary>
+    private static Vector3 FastestRecentApproach(BodyLink first, BodyLink second, Vector3 relative, Vector3 normal)
+    {
+        if (!first.Body.EnableCcd && !second.Body.EnableCcd) return relative;
+        float best = Vector3.Dot(relative, normal); // the normal runs from the first body to the second: approach reads negative
+        for (int i = 0; i < BodyLink.RecentSteps; i++)
+        {
+            var candidate = Recent(second, i) - Recent(first, i);
+            float along = Vector3.Dot(candidate, normal);
+            if (along < best) { best = along; relative = candidate; }
+        }
+        return relative;
+    }
+
+    private static Vector3 Recent(BodyLink link, int i) => link.IsStatic ? Vector3.Zero : link.RecentVelocities[i];
 
     private static void PrepareExit(PairState pair)
     {

@@ -33,9 +33,7 @@ public sealed partial class PhysicsWorld
             ApplySettings(link, rb, dt);
             if (rb.isKinematic) DriveKinematic(link, rb, dt);
             else PushDynamic(link, rb);
-            link.StepStartVelocity = link.Body.Velocity;
-            link.StepStartAngularVelocity = link.Body.AngularVelocity;
-            link.StepStartPosition = link.Body.Position;
+            link.NoteStepStart(StepIndex);
         }
     }
 
