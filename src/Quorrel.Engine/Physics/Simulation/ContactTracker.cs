@@ -121,7 +121,7 @@ internal sealed class ContactTracker
     private static bool BothResting(PairState pair)
         => Resting(pair.A.Link!) && Resting(pair.B.Link!);
 
-    private static bool Resting(BodyLink link) => link.IsStatic || !link.Body.IsActive;
+    private static bool Resting(BodyLink link) => link.Body.MotionType == MotionType.Static || !link.Body.IsActive;
 
     private static bool IsTouching(ref ContactData data, BodyLink first, BodyLink second)
     {

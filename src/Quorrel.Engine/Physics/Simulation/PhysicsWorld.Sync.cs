@@ -16,15 +16,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Before a step: transforms moved by scripts or parents move their bodies; settings and forces are applied.</summary>
     private void PushPoses(float dt)
     {
+        _drivenStatics.Clear();
         foreach (var link in _statics)
         {
             var t = link.Transform;
-            if (t.Version != link.SyncedVersion)
-            {
-                link.Body.Position = t.position;
-                link.Body.Orientation = t.rotation;
-                link.SyncedVersion = t.Version;
-            }
+            if (t.Version != link.SyncedVersion || link.Body.MotionType == MotionType.Kinematic) DriveStatic(link, t, dt);
             ApplyMaterial(link);
         }
         foreach (var link in _moving)
@@ -106,14 +102,48 @@ public sealed partial class PhysicsWorld
 
         var targetCenter = targetOrigin + Vector3.Transform(link.CenterOfMass, targetRotation);
         var linear = (targetCenter - (Vector3)body.Position) / dt;
-        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
-        if (delta.W < 0) delta = Quaternion.Negate(delta);
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sin = axis.Length();
-        var angular = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+        var angular = AngularVelocityBetween(currentRotation, targetRotation, dt);
         body.Velocity = linear;
         body.AngularVelocity = angular;
         if ((linear != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A collider without a rigid body that a script moves by its transform becomes a kinematic body
+    /// that reaches the new pose by velocity: it wakes and pushes resting bodies, and its trigger
+    /// overlaps are tested again instead of kept from when both sides stood still.
+    /// </summary>
+    private void DriveStatic(BodyLink link, Transform t, float dt)
+    {
+        var body = link.Body;
+        bool moved = t.Version != link.SyncedVersion;
+        link.SyncedVersion = t.Version;
+        if (!moved)
+        {
+            // Still this step: stop exactly on the pose; it stays kinematic (cheap at rest, asleep).
+            if (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            if (body.IsActive) _drivenStatics.Add(link);
+            return;
+        }
+        if (body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
+        var currentRotation = (Quaternion)body.Orientation;
+        body.Velocity = (t.position - (Vector3)body.Position) / dt;
+        body.AngularVelocity = AngularVelocityBetween(currentRotation, t.rotation, dt);
+        if (!body.IsActive) body.SetActivationState(true);
+        _drivenStatics.Add(link);
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        return sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
     }
 
     private static void ApplySleepRequest(BodyLink link, Rigidbody rb)

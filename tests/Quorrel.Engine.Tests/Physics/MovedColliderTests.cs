@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Quorrel.Engine.Tests;
+
+/// <summary>Colliders without a rigid body that scripts move by their transform, beside resting bodies.</summary>
+public sealed class MovedColliderTests : PhysicsFixture
+{
+    private readonly Journal _journal = [];
+
+    private Rigidbody RestingBall()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ball = Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.SceneObject.AddContactProbe(_journal);
+        Steps(250); // settles and falls asleep
+        Assert.True(ball.IsSleeping());
+        _journal.Clear();
+        return ball;
+    }
+
+    private BoxCollider Zone(Vector3 at)
+    {
+        var zone = Box("zone", at, new Vector3(1, 1, 1));
+        zone.isTrigger = true;
+        zone.SceneObject.AddContactProbe(_journal);
+        return zone;
+    }
+
+    private int Count(string entry) => _journal.Count(e => e == entry);
+
+    private void Slide(Transform t, Vector3 to, int steps)
+    {
+        var from = t.position;
+        for (int i = 1; i <= steps; i++)
+        {
+            t.position = Vector3.Lerp(from, to, i / (float)steps);
+            Steps(1);
+        }
+    }
+
+    [Fact]
+    public void A_trigger_moved_over_a_sleeping_body_and_away_again_sends_enter_stays_and_exit()
+    {
+        RestingBall();
+        var zone = Zone(new Vector3(-4, 0.5f, 0));
+        Steps(5);
+        Slide(zone.Transform, new Vector3(0, 0.5f, 0), 40);
+        Steps(20); // the trigger stands still over the ball
+        Assert.Equal(1, Count("zone:TriggerEnter:ball"));
+        Assert.Equal(1, Count("ball:TriggerEnter:zone"));
+        Assert.Equal(0, Count("zone:TriggerExit:ball"));
+        int stays = Count("zone:TriggerStay:ball");
+        Steps(5);
+        Assert.Equal(stays + 5, Count("zone:TriggerStay:ball"));
+        Slide(zone.Transform, new Vector3(4, 0.5f, 0), 40);
+        Steps(5);
+        Assert.Equal(1, Count("zone:TriggerExit:ball"));
+        Assert.Equal(1, Count("ball:TriggerExit:zone"));
+    }
+
+    [Fact]
+    public void A_trigger_made_after_the_body_fell_asleep_sees_the_exit_when_it_moves_away()
+    {
+        RestingBall();
+        var zone = Zone(new Vector3(0, 0.5f, 0));
+        Steps(10);
+        Assert.Equal(1, Count("zone:TriggerEnter:ball"));
+        Slide(zone.Transform, new Vector3(0, 0.5f, 5), 30);
+        Steps(5);
+        Assert.Equal(1, Count("zone:TriggerExit:ball"));
+    }
+
+    [Fact]
+    public void A_solid_paddle_moved_by_its_transform_pushes_a_sleeping_body()
+    {
+        var ball = RestingBall();
+        var paddle = Box("paddle", new Vector3(-2, 0.5f, 0), new Vector3(0.3f, 1, 2));
+        Steps(5);
+        Slide(paddle.Transform, new Vector3(1, 0.5f, 0), 15); // 3 units in 0.15 s: 20 units/s
+        Steps(10);
+        Assert.True(ball.Transform.position.X > 1.3f, $"the ball sits at {ball.Transform.position}");
+        Assert.True(ball.velocity.X > 2f, $"the ball moves at {ball.velocity}");
+    }
+
+    [Fact]
+    public void A_moved_collider_that_stands_still_again_lets_bodies_rest_on_it()
+    {
+        var shelf = Box("shelf", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
+        Steps(2);
+        Slide(shelf.Transform, new Vector3(0, 0, 0), 10);
+        var ball = Ball("ball", new Vector3(0, 1.5f, 0));
+        Steps(300);
+        Assert.InRange(ball.Transform.position.Y, 0.95f, 1.05f);
+        Assert.True(ball.IsSleeping());
+    }
+}
