@@ -71,23 +71,25 @@ public sealed class MovedColliderTests : PhysicsFixture
     }
 
     [Fact]
-    public void A_solid_paddle_moved_by_its_transform_pushes_a_sleeping_body()
+    public void A_solid_collider_moved_into_a_sleeping_body_wakes_it_and_pushes_it()
     {
         var ball = RestingBall();
         var paddle = Box("paddle", new Vector3(-2, 0.5f, 0), new Vector3(0.3f, 1, 2));
         Steps(5);
-        Slide(paddle.Transform, new Vector3(1, 0.5f, 0), 15); // 3 units in 0.15 s: 20 units/s
-        Steps(10);
-        Assert.True(ball.Transform.position.X > 1.3f, $"the ball sits at {ball.Transform.position}");
-        Assert.True(ball.velocity.X > 2f, $"the ball moves at {ball.velocity}");
+        Assert.True(ball.IsSleeping());
+        Slide(paddle.Transform, new Vector3(-0.4f, 0.5f, 0), 16); // slowly into the ball's side
+        Steps(5);
+        Assert.False(ball.IsSleeping());
+        Assert.True(ball.Transform.position.X > 0.1f, $"the ball sits at {ball.Transform.position}");
     }
 
     [Fact]
-    public void A_moved_collider_that_stands_still_again_lets_bodies_rest_on_it()
+    public void A_moved_collider_that_stands_still_again_lets_bodies_rest_and_sleep_on_it()
     {
         var shelf = Box("shelf", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));
         Steps(2);
         Slide(shelf.Transform, new Vector3(0, 0, 0), 10);
+        Steps(2);
         var ball = Ball("ball", new Vector3(0, 1.5f, 0));
         Steps(300);
         Assert.InRange(ball.Transform.position.Y, 0.95f, 1.05f);

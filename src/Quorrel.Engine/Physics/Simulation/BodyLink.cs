@@ -33,6 +33,9 @@ internal sealed class BodyLink
     public int SyncedVersion = -1;
 
     public bool NeedsRebuild;
+
+    /// <summary>The last physics step in which a script moved this static collider by its transform.</summary>
+    public long MovedStep = -1;
     public bool KinematicScripted;
     public bool Removed;
 

@@ -60,7 +60,7 @@ internal sealed class ContactTracker
                 _events.Add(new PairEvent(pair, pair.Entered ? Phase.Stay : Phase.Enter));
                 pair.Entered = true;
             }
-            else if (alive && pair.Trigger && BothResting(pair))
+            else if (alive && pair.Trigger && BothResting(pair, step))
             {
                 _events.Add(new PairEvent(pair, Phase.Stay));
             }
@@ -118,10 +118,12 @@ internal sealed class ContactTracker
 
     private static bool Alive(Collider c) => c.Link is not null && c.isActiveAndEnabled;
 
-    private static bool BothResting(PairState pair)
-        => Resting(pair.A.Link!) && Resting(pair.B.Link!);
+    private static bool BothResting(PairState pair, long step)
+        => Resting(pair.A.Link!, step) && Resting(pair.B.Link!, step);
 
-    private static bool Resting(BodyLink link) => link.Body.MotionType == MotionType.Static || !link.Body.IsActive;
+    // A static collider that a script moved this step was tested again; its old overlaps do not carry over.
+    private static bool Resting(BodyLink link, long step)
+        => link.IsStatic ? link.MovedStep != step : !link.Body.IsActive;
 
     private static bool IsTouching(ref ContactData data, BodyLink first, BodyLink second)
     {

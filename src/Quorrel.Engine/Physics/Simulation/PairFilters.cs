@@ -49,31 +49,60 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Overlaps of kinematic bodies with static and kinematic shapes where one side is a trigger.</summary>
     public void FindKinematicTriggerPairs(List<BodyLink> moving)
     {
-        var tree = _physics.World.DynamicTree;
         foreach (var link in moving)
+            if (link.Body.MotionType == MotionType.Kinematic) FindTriggerPairs(link.Body, withDynamic: false);
+    }
+
+    /// <summary>
+    /// Overlaps of static colliders that scripts moved this step. Sleeping bodies are not tested by the
+    /// simulation, so those are tested here too (awake ones are).
+    /// </summary>
+    public void FindMovedStaticTriggerPairs(List<BodyLink> moved)
+    {
+        foreach (var link in moved) FindTriggerPairs(link.Body, withDynamic: true);
+    }
+
+    /// <summary>Wakes the sleeping bodies within reach of a static collider that was just moved, so that it pushes them.</summary>
+    public void WakeRestingBodiesNear(BodyLink link)
+    {
+        var tree = _physics.World.DynamicTree;
+        foreach (var shape in link.Body.Shapes)
         {
-            var body = link.Body;
-            if (body.MotionType != MotionType.Kinematic) continue;
-            foreach (var shape in body.Shapes)
+            // A trigger pushes nothing: its overlaps are found without waking anyone.
+            if (!_physics.TryGetCollider(shape.ShapeId, out var mine) || mine.isTrigger) continue;
+            _candidates.Clear();
+            tree.Query(_candidates, shape.WorldBoundingBox);
+            foreach (var proxy in _candidates)
             {
-                if (!_physics.TryGetCollider(shape.ShapeId, out var mine)) continue;
-                _candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                tree.Query(_candidates, box);
-                foreach (var proxy in _candidates)
-                {
-                    if (proxy is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body)) continue;
-                    var otherType = other.RigidBody.MotionType;
-                    if (otherType == MotionType.Dynamic) continue; // the simulation tests those itself
-                    if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
-                    if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
-                    if (!mine.isTrigger && !theirs.isTrigger) continue;
-                    if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
-                    var ori1 = body.Orientation; var ori2 = other.RigidBody.Orientation;
-                    var pos1 = body.Position; var pos2 = other.RigidBody.Position;
-                    var s1 = shape; var s2 = other;
-                    if (NarrowPhase.Overlap(in s1, in s2, in ori1, in ori2, in pos1, in pos2)) TriggerPairs.Add((mine, theirs));
-                }
+                if (proxy is not RigidBodyShape other) continue;
+                var body = other.RigidBody;
+                if (body.MotionType == MotionType.Dynamic && !body.IsActive) body.SetActivationState(true);
+            }
+        }
+    }
+
+    private void FindTriggerPairs(RigidBody body, bool withDynamic)
+    {
+        var tree = _physics.World.DynamicTree;
+            foreach (var shape in body.Shapes)
+        {
+            if (!_physics.TryGetCollider(shape.ShapeId, out var mine)) continue;
+            _candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            tree.Query(_candidates, box);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body)) continue;
+                var otherType = other.RigidBody.MotionType;
+                if (otherType == MotionType.Dynamic && (!withDynamic || other.RigidBody.IsActive)) continue; // the simulation tests those itself
+                if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
+                if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
+                if (!mine.isTrigger && !theirs.isTrigger) continue;
+                if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
+                var ori1 = body.Orientation; var ori2 = other.RigidBody.Orientation;
+                var pos1 = body.Position; var pos2 = other.RigidBody.Position;
+                var s1 = shape; var s2 = other;
+                if (NarrowPhase.Overlap(in s1, in s2, in ori1, in ori2, in pos1, in pos2)) TriggerPairs.Add((mine, theirs));
             }
         }
     }

@@ -16,11 +16,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Before a step: transforms moved by scripts or parents move their bodies; settings and forces are applied.</summary>
     private void PushPoses(float dt)
     {
-        _drivenStatics.Clear();
+        _movedStatics.Clear();
         foreach (var link in _statics)
         {
             var t = link.Transform;
-            if (t.Version != link.SyncedVersion || link.Body.MotionType == MotionType.Kinematic) DriveStatic(link, t, dt);
+            if (t.Version != link.SyncedVersion) MoveStatic(link, t);
             ApplyMaterial(link);
         }
         foreach (var link in _moving)
@@ -109,32 +109,20 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A collider without a rigid body that a script moves by its transform becomes a kinematic body
-    /// that reaches the new pose by velocity: it wakes and pushes resting bodies, and its trigger
-    /// overlaps are tested again instead of kept from when both sides stood still.
+    /// A collider without a rigid body that a script moved by its transform jumps to the new pose, as
+    /// static colliders do; the bodies resting where it now reaches wake up, so that they are pushed
+    /// out of its way, and its trigger overlaps are tested again this step instead of kept from when
+    /// both sides stood still.
     /// </summary>
-    private void DriveStatic(BodyLink link, Transform t, float dt)
+    private void MoveStatic(BodyLink link, Transform t)
     {
         var body = link.Body;
-        bool moved = t.Version != link.SyncedVersion;
+        body.Position = t.position;
+        body.Orientation = t.rotation;
         link.SyncedVersion = t.Version;
-        if (!moved)
-        {
-            // Still this step: stop exactly on the pose; it stays kinematic (cheap at rest, asleep).
-            if (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero)
-            {
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-            }
-            if (body.IsActive) _drivenStatics.Add(link);
-            return;
-        }
-        if (body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
-        var currentRotation = (Quaternion)body.Orientation;
-        body.Velocity = (t.position - (Vector3)body.Position) / dt;
-        body.AngularVelocity = AngularVelocityBetween(currentRotation, t.rotation, dt);
-        if (!body.IsActive) body.SetActivationState(true);
-        _drivenStatics.Add(link);
+        link.MovedStep = StepIndex;
+        _movedStatics.Add(link);
+        _filters.WakeRestingBodiesNear(link);
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
