@@ -38,9 +38,13 @@ public sealed class FinishCelebration : Script
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_finished || !PastryTag.IsPastry(other)) return;
+        if (!PastryTag.IsPastry(other)) return;
         var pastry = other.GetComponent<Base>() ?? Base.instance;
         if (pastry is null || pastry.IsDestroyed) return;
+        // A try-again from here starts the course over rather than at the finish line, however often
+        // the hops carry the pastry out of the volume and back in.
+        if (startOver is { IsDestroyed: false }) pastry.RegisterSaveArea(startOver);
+        if (_finished) return;
         _finished = true;
         Log.Info("Course finished: " + Name);
         foreach (var system in confetti)
@@ -50,8 +54,6 @@ public sealed class FinishCelebration : Script
             system.Emit(Math.Max(0, confettiCount));
         }
         onFinish.FireEach(Name);
-        // A try-again from here starts the course over rather than at the finish line.
-        if (startOver is { IsDestroyed: false }) pastry.RegisterSaveArea(startOver);
         CourseEvents.Current.RaiseFinished();
         StartRoutine(Celebrate(pastry));
     }

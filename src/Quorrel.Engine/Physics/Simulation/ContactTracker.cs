@@ -205,8 +205,8 @@ internal sealed class ContactTracker
     }
 
     /// <summary>
-    /// Continuous detection brakes a body a few steps before its contact touches, so the step that
-    /// first touches starts slow. For such bodies the impact speed is the fastest approach along the
+    /// Continuous detection stops a body at the surface by itself, before any contact exists, so the step
+    /// that first touches starts slow. For such bodies the impact speed is the fastest approach along the
     /// contact normal among the last few step starts (discrete detection touches with its speed intact).
     /// </summary>
     private static Vector3 FastestRecentApproach(BodyLink first, BodyLink second, Vector3 relative, Vector3 normal)
