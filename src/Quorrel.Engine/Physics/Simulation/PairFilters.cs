@@ -50,16 +50,16 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
     public void FindKinematicTriggerPairs(List<BodyLink> moving)
     {
         foreach (var link in moving)
-            if (link.Body.MotionType == MotionType.Kinematic) FindTriggerPairs(link.Body, withDynamic: false);
+            if (link.Body.MotionType == MotionType.Kinematic) FindTriggerPairs(link.Body, sleepingOnly: false);
     }
 
     /// <summary>
-    /// Overlaps of static colliders that scripts moved this step. Sleeping bodies are not tested by the
-    /// simulation, so those are tested here too (awake ones are).
+    /// Overlaps of static colliders that scripts moved this step with sleeping bodies, which the simulation
+    /// does not test (it tests awake ones; kinematic ones test themselves above; static ones never meet).
     /// </summary>
     public void FindMovedStaticTriggerPairs(List<BodyLink> moved)
     {
-        foreach (var link in moved) FindTriggerPairs(link.Body, withDynamic: true);
+        foreach (var link in moved) FindTriggerPairs(link.Body, sleepingOnly: true);
     }
 
     /// <summary>Wakes the sleeping bodies within reach of a static collider that was just moved, so that it pushes them.</summary>
@@ -81,7 +81,7 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
         }
     }
 
-    private void FindTriggerPairs(RigidBody body, bool withDynamic)
+    private void FindTriggerPairs(RigidBody body, bool sleepingOnly)
     {
         var tree = _physics.World.DynamicTree;
             foreach (var shape in body.Shapes)
@@ -94,8 +94,15 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
             {
                 if (proxy is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body)) continue;
                 var otherType = other.RigidBody.MotionType;
-                if (otherType == MotionType.Dynamic && (!withDynamic || other.RigidBody.IsActive)) continue; // the simulation tests those itself
-                if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
+                if (sleepingOnly)
+                {
+                    if (otherType != MotionType.Dynamic || other.RigidBody.IsActive) continue;
+                }
+                else
+                {
+                    if (otherType == MotionType.Dynamic) continue; // the simulation tests those itself
+                    if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
+                }
                 if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
                 if (!mine.isTrigger && !theirs.isTrigger) continue;
                 if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
