@@ -84,8 +84,9 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     private void KeepHeldControlsInView()
     {
         if (_held.Count == 0 || _camera is null) return;
+        // A control switched off or destroyed while held lets the camera go.
         for (int i = _held.Count - 1; i >= 0; i--)
-            if (_held[i].IsDestroyed) _held.RemoveAt(i);
+            if (_held[i].IsDestroyed || !_held[i].SceneObject.activeInHierarchy) _held.RemoveAt(i);
         float halfHeight = _camera.orthographicSize;
         float aspect = _camera.aspect;
         float halfWidth = halfHeight * (float.IsFinite(aspect) && aspect > 0f ? aspect : 16f / 9f);
