@@ -22,7 +22,7 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     public float defaultSize = 3f;
 
     [Description("While a finger holds a control, the control stays at least this fraction of the view's height inside the view's edges")]
-    public float heldControlMargin = 0.2f;
+    public float heldControlMargin = 0.3f;
 
     private readonly List<Transform> _held = [];
     private Routine? _sizeChange;
