@@ -84,6 +84,33 @@ public sealed class MovedColliderTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_fast_paddle_moved_by_its_transform_throws_a_sleeping_body_instead_of_passing_through()
+    {
+        var ball = RestingBall();
+        var paddle = Box("paddle", new Vector3(-2, 0.5f, 0), new Vector3(0.3f, 1, 2));
+        Steps(5);
+        Slide(paddle.Transform, new Vector3(1, 0.5f, 0), 15); // 3 units in 0.15 s: 20 units a second
+        Steps(5);
+        Assert.True(ball.Transform.position.X > 1.3f, $"the ball sits at {ball.Transform.position}");
+        Assert.True(ball.velocity.X > 2f, $"the ball moves at {ball.velocity}");
+    }
+
+    [Fact]
+    public void A_platform_moved_up_under_a_resting_body_carries_it_without_throwing_it()
+    {
+        var ball = RestingBall();
+        var floor = Find.ObjectsOfType<BoxCollider>().Single(b => b.Name == "floor");
+        for (int i = 0; i < 30; i++)
+        {
+            floor.Transform.position += new Vector3(0, 0.01f, 0);
+            Steps(1);
+        }
+        Steps(30);
+        Assert.InRange(ball.Transform.position.Y, 0.75f, 0.85f);
+        Assert.True(MathF.Abs(ball.velocity.Y) < 0.5f, $"the ball moves at {ball.velocity}");
+    }
+
+    [Fact]
     public void A_moved_collider_that_stands_still_again_lets_bodies_rest_and_sleep_on_it()
     {
         var shelf = Box("shelf", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 6));

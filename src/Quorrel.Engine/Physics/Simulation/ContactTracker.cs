@@ -76,6 +76,13 @@ internal sealed class ContactTracker
         _events.Sort(EventOrder.Compare);
     }
 
+    /// <summary>Whether the two colliders were in contact (not a trigger overlap) after the last step.</summary>
+    public bool AreTouching(Collider x, Collider y)
+    {
+        var key = x.InstanceId < y.InstanceId ? new PairKey(x.InstanceId, y.InstanceId, false) : new PairKey(y.InstanceId, x.InstanceId, false);
+        return _pairs.ContainsKey(key);
+    }
+
     public void Dispatch()
     {
         foreach (var e in _events)

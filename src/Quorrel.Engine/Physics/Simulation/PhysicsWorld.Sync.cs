@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         foreach (var link in _statics)
         {
             var t = link.Transform;
-            if (t.Version != link.SyncedVersion) MoveStatic(link, t);
+            if (t.Version != link.SyncedVersion) MoveStatic(link, t, dt);
             ApplyMaterial(link);
         }
         foreach (var link in _moving)
@@ -114,15 +114,23 @@ public sealed partial class PhysicsWorld
     /// out of its way, and its trigger overlaps are tested again this step instead of kept from when
     /// both sides stood still.
     /// </summary>
-    private void MoveStatic(BodyLink link, Transform t)
+    private void MoveStatic(BodyLink link, Transform t, float dt)
     {
         var body = link.Body;
+        var fromPosition = (Vector3)body.Position;
+        var fromRotation = (Quaternion)body.Orientation;
         body.Position = t.position;
         body.Orientation = t.rotation;
         link.SyncedVersion = t.Version;
         link.MovedStep = StepIndex;
         _movedStatics.Add(link);
         _filters.WakeRestingBodiesNear(link);
+        // A move made before the frame's physics took the whole frame; one made in a step, that step.
+        var clock = _engine.Time;
+        float span = clock.StepOfFrame <= 1 ? MathF.Max(clock.FrameDeltaTime, dt) : dt;
+        var velocity = (t.position - fromPosition) / span;
+        var spin = AngularVelocityBetween(fromRotation, t.rotation, span);
+        if (velocity != Vector3.Zero || spin != Vector3.Zero) _filters.PushIntruders(link, velocity, spin, _tracker);
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
