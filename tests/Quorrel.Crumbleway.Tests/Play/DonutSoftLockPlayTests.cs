@@ -31,6 +31,23 @@ public sealed class DonutSoftLockPlayTests
     }
 
     [Theory]
+    [InlineData("Checkpoint Bakery")]
+    [InlineData("Checkpoint Hammer")]
+    public void Try_again_past_the_knob_sends_the_pastry_on_to_the_finish_by_itself(string checkpoint)
+    {
+        using var course = new DonutCourse();
+        course.TurnKnob(2f, degreesPerFrame: 3f); // two turns over four seconds
+        Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint?.Name == checkpoint, 30 * 60), $"never reached {checkpoint}");
+        LevelTransition.Loader = _ => { };
+        Find.ObjectOfType<ForceRespawn>()!.OnClick();
+        Assert.True(course.FramesUntil(() => course.Pastry.respawning, 10));
+        double longest = 0, current = 0;
+        course.WatchForStrandedRest(60 * 60, ref longest, ref current);
+
+        Assert.True(course.FinishedFrame is not null, $"after try-again at {checkpoint} the pastry stopped at {course.Pastry.Transform.position}");
+    }
+
+    [Theory]
     [InlineData(2f, 3f)]   // two turns over four seconds
     [InlineData(6f, 18f)]  // six turns in two seconds
     [InlineData(1f, 12f)]  // one turn in half a second
