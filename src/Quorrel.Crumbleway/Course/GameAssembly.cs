@@ -18,5 +18,6 @@ public static class GameAssembly
     {
         engine.Content.Types.RegisterAssembly(typeof(Quorrel.Tools.Singleton<>).Assembly);
         engine.Content.Types.RegisterAssembly(Assembly);
+        engine.Content.Lints.Register(new CourseLint());
     }
 }
