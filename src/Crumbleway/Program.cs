@@ -21,6 +21,7 @@ internal static class Program
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentFolder);
+        if (options.FormatContent) return ContentFormatCommand.Run(options.FormatPath);
         return options.Headless ? RunHeadless(options) : RunWindowed(options);
     }
 

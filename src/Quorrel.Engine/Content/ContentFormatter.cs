@@ -20,6 +20,9 @@ public static class ContentFormatter
         "object", "asset", "path", "component", "index", "field", "value", "overrides", "fields", "components", "children", "objects", "root",
     ];
 
+    // Lists of entries always take a line per entry, so that adding one changes one line.
+    private static readonly string[] s_entryLists = ["\"objects\"", "\"children\"", "\"components\"", "\"overrides\""];
+
     private abstract class Node
     {
         public List<string> Comments { get; } = [];
@@ -54,7 +57,7 @@ public static class ContentFormatter
         if (root is null) throw new JsonException("the file holds no value");
         var text = new StringBuilder();
         foreach (var c in leading) text.Append(c).Append('\n');
-        Write(text, root, 0, reorder: true);
+        Write(text, root, 0, reorder: true, spread: true);
         text.Append('\n');
         foreach (var c in after) text.Append(c).Append('\n');
         return text.ToString();
@@ -105,13 +108,13 @@ public static class ContentFormatter
     // Strings keep their escapes as written.
     private static string Raw(ref Utf8JsonReader reader) => "\"" + Encoding.UTF8.GetString(reader.ValueSpan) + "\"";
 
-    private static void Write(StringBuilder text, Node node, int indent, bool reorder)
+    private static void Write(StringBuilder text, Node node, int indent, bool reorder, bool spread = false)
     {
         if (node is Scalar s) { text.Append(s.Raw); return; }
         var c = (Container)node;
         var items = c.IsObject && reorder ? Ordered(c.Items) : c.Items;
         if (c.Items.Count == 0 && c.Trailing.Count == 0) { text.Append(c.IsObject ? "{}" : "[]"); return; }
-        if (OneLine(c, items, reorder) is { } line && indent + line.Length <= Width) { text.Append(line); return; }
+        if (!spread && OneLine(c, items, reorder) is { } line && indent + line.Length <= Width) { text.Append(line); return; }
         var pad = new string(' ', indent + 2);
         if (!c.IsObject && c.Trailing.Count == 0 && items.All(i => i.Value is Scalar && i.Value.Comments.Count == 0))
         {
@@ -136,7 +139,7 @@ public static class ContentFormatter
             foreach (var comment in value.Comments) text.Append(pad).Append(comment).Append('\n');
             text.Append(pad);
             if (key is not null) text.Append(key).Append(": ");
-            Write(text, value, indent + 2, reorder && key is not ("\"fields\"" or "\"value\""));
+            Write(text, value, indent + 2, reorder && key is not ("\"fields\"" or "\"value\""), reorder && s_entryLists.Contains(key));
             if (i < items.Count - 1) text.Append(',');
             text.Append('\n');
         }
@@ -161,6 +164,7 @@ public static class ContentFormatter
                 var inner = (Container)value;
                 bool innerOrder = reorder && key is not ("\"fields\"" or "\"value\"");
                 var innerItems = inner.IsObject && innerOrder ? Ordered(inner.Items) : inner.Items;
+                if (innerOrder && s_entryLists.Contains(key) && inner.Items.Count > 0) return null;
                 if (inner.Items.Count == 0 && inner.Trailing.Count == 0) text.Append(inner.IsObject ? "{}" : "[]");
                 else if (OneLine(inner, innerItems, innerOrder) is { } line) text.Append(line);
                 else return null;
