@@ -18,9 +18,20 @@ internal static class GameBoot
     {
         using var _ = engine.MakeCurrent();
         GameAssembly.Register(engine);
-        if (scene is not null) return engine.Scenes.LoadScene(scene) is not null;
-        // The first build scene opens the game; without content an empty scene stands in for it.
-        if (engine.Scenes.BuildScenes.Count == 0 || engine.Scenes.LoadScene(0) is null) engine.Scenes.CreateScene("Boot");
-        return true;
+        bool opened;
+        if (scene is not null) opened = engine.Scenes.LoadScene(scene) is not null;
+        else
+        {
+            // The first build scene opens the game; without content an empty scene stands in for it.
+            if (engine.Scenes.BuildScenes.Count == 0 || engine.Scenes.LoadScene(0) is null) engine.Scenes.CreateScene("Boot");
+            opened = true;
+        }
+        if (opened && SceneReloader.Enabled)
+        {
+            var reloader = new SceneObject("Scene Reloader");
+            reloader.AddComponent<SceneReloader>();
+            engine.Scenes.DontDestroyOnLoad(reloader);
+        }
+        return opened;
     }
 }

@@ -21,6 +21,7 @@ public abstract class CourseFixture : IDisposable
     {
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
+        SceneReloader.ResetForTests();
         LevelTransition.ResetForTests();
         Host = new TestHost(contentRoot);
         Scene = Host.NewScene();
@@ -39,6 +40,7 @@ public abstract class CourseFixture : IDisposable
         Host.Dispose();
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
+        SceneReloader.ResetForTests();
         LevelTransition.ResetForTests();
         GC.SuppressFinalize(this);
     }
