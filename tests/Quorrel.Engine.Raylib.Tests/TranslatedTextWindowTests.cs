@@ -29,8 +29,7 @@ public sealed class TranslatedTextWindowTests
     public void The_grown_up_texts_draw_with_real_glyphs(Quorrel.Tools.Language language, string tag, string title)
     {
         if (NoDisplay.Skip("translated text drawing")) return;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(Width, Height, "Translated texts");
+        if (!OpenWindow(Width, Height)) return;
         var lines = Draw(language, $"crumbleway-{tag}", out var font, out var picture, out var log);
         try
         {
@@ -55,8 +54,7 @@ public sealed class TranslatedTextWindowTests
     public void Every_language_of_the_game_draws_its_texts_and_the_language_names()
     {
         if (NoDisplay.Skip("translated text drawing")) return;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(Width, Height, "Translated texts");
+        if (!OpenWindow(Width, Height)) return;
         try
         {
             foreach (var language in new[]
@@ -92,8 +90,7 @@ public sealed class TranslatedTextWindowTests
         if (NoDisplay.Skip("font fallback")) return;
         var latin = FontMatch.Find("sans-serif:lang=en:charset=41");
         Assert.NotNull(latin);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(320, 240, "Font fallback");
+        if (!OpenWindow(320, 240)) return;
         using var host = new TestHost();
         try
         {
@@ -188,6 +185,16 @@ public sealed class TranslatedTextWindowTests
         {
             QuorrelState.ResetForTests();
         }
+    }
+
+    /// <summary>Opens the window; false (with a line saying so) when the display went away meanwhile.</summary>
+    private static bool OpenWindow(int width, int height)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.InitWindow(width, height, "Translated texts");
+        if (Rl.IsWindowReady()) return true;
+        Console.WriteLine("Skipped: the window did not open");
+        return false;
     }
 
     private static SceneObject Box(Component parent, string name, float x, float y, float w, float h)
