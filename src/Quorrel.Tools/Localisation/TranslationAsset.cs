@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using Quorrel.Engine;
 
 namespace Quorrel.Tools;
@@ -11,7 +12,9 @@ public sealed class TranslationAsset : ScriptableOverride<TranslationAsset>
     /// <summary>Where the game's asset lives under "Resources/".</summary>
     public const string ResourcePath = "Translations/TranslationsAsset";
 
+    [Description("The categories of texts")]
     public List<TranslationCategory> categories = [];
+    [Description("The languages of the asset; each entry's texts follow this order")]
     public List<Language> langs = [];
 
     [NonSerialized] public Language cachedLang = Language.Unknown;

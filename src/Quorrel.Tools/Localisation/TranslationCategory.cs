@@ -1,10 +1,13 @@
+using System.ComponentModel;
 namespace Quorrel.Tools;
 
 /// <summary>A named list of entries in a translation asset.</summary>
 [Serializable]
 public sealed class TranslationCategory
 {
+    [Description("The category's name, unique in the asset")]
     public string name = "";
+    [Description("The texts of this category")]
     public List<TranslationEntry> entries = [];
 
     public TranslationCategory() { }

@@ -1,10 +1,13 @@
+using System.ComponentModel;
 namespace Quorrel.Tools;
 
 /// <summary>One named text in every language of its asset, in the order of the asset's languages.</summary>
 [Serializable]
 public sealed class TranslationEntry
 {
+    [Description("The entry's name, unique in its category")]
     public string name = "";
+    [Description("One text per language of the asset, in the order of its languages")]
     public string?[] texts = [];
 
     public TranslationEntry() { }
