@@ -93,7 +93,8 @@ public sealed class UiFont : IDisposable
         var f = FontFor(codePoint, bold: false);
         int index = Rl.GetGlyphIndex(f, codePoint);
         var glyph = f.Glyphs[index];
-        return glyph.Value == codePoint && (glyph.Image.Width > 0 || Rune.IsWhiteSpace(new Rune(codePoint)));
+        bool inked = glyph.Image.Width > 0 && f.Recs[index].Width > 0; // rendered and packed into the atlas
+        return glyph.Value == codePoint && (inked || Rune.IsWhiteSpace(new Rune(codePoint)));
     }
 
     private void Build(UiGlyphs? glyphs)
@@ -146,12 +147,25 @@ public sealed class UiFont : IDisposable
             for (int i = 0; i < matches.Count; i++)
             {
                 var points = perFace[i].ToArray();
-                var regular = LoadFace(matches[i], points);
+                Font regular;
+                try { regular = LoadFace(matches[i], points); }
+                catch (IOException e)
+                {
+                    Log.Error($"The font {matches[i].File} could not be loaded: {e.Message}");
+                    if (i == 0) break;
+                    continue;
+                }
                 var boldMatch = _find(i == 0 ? $"sans-serif:bold:lang={tag}" : $"sans-serif:bold:lang={tag}:charset={string.Join(' ', points.Take(64).Select(c => c.ToString("x", CultureInfo.InvariantCulture)))}");
                 bool ownBold = boldMatch is not null && !boldMatch.SameFace(matches[i]) && points.All(boldMatch.Covers);
-                var bold = ownBold ? LoadFace(boldMatch!, points) : regular;
+                var bold = regular;
+                if (ownBold)
+                {
+                    try { bold = LoadFace(boldMatch!, points); }
+                    catch (IOException e) { Log.Error($"The font {boldMatch!.File} could not be loaded: {e.Message}"); }
+                }
+                int at = _faces.Count;
                 _faces.Add(new Face(matches[i], regular, bold));
-                foreach (var c in points) _faceOf[c] = i;
+                foreach (var c in points) _faceOf[c] = at;
             }
         }
         finally
@@ -165,11 +179,33 @@ public sealed class UiFont : IDisposable
         }
     }
 
-    private static Font LoadFace(FontMatch match, int[] points)
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Bakes the glyphs of one face. The atlas is packed from the glyphs' real sizes (skyline packing): raylib's
+    /// own row packing assumes no glyph is taller than the font size, which CJK and accented capitals can be,
+    /// and then writes past the end of its atlas.
+    /// </summary>
+    private static unsafe Font LoadFace(FontMatch match, int[] points)
     {
         var data = FontMatch.FaceData(File.ReadAllBytes(match.File), match.Index);
-        bool cff = data.Length > 4 && data[0] == 'O' && data[1] == 'T' && data[2] == 'T' && data[3] == 'O';
-        var font = Rl.LoadFontFromMemory(cff ? ".otf" : ".ttf", data, AtlasSize, points, points.Length);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codePoints = points)
+            glyphs = Rl.LoadFontData(bytes, data.Length, AtlasSize, codePoints, points.Length, FontType.Default);
+        if (glyphs == null) throw new IOException($"{match.File} could not be read as a font");
+        Rectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 1);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = points.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Rl.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Rl.UnloadImage(atlas);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

@@ -15,9 +15,9 @@ using RImage = Raylib_cs.Image;
 using Image = Quorrel.Engine.Image;
 
 /// <summary>The grown-up corner's texts from the game's translation asset, drawn in a real window.</summary>
-public sealed class TranslatedTextWindowTests
+public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixture<SharedWindow>
 {
-    private const int Width = 1000, Height = 640;
+    private const int Width = SharedWindow.Width, Height = SharedWindow.Height;
 
     private static readonly (string Category, string Entry)[] s_corner =
     [
@@ -31,7 +31,7 @@ public sealed class TranslatedTextWindowTests
     public void The_grown_up_texts_draw_with_real_glyphs(Quorrel.Tools.Language language, string tag, string title)
     {
         if (NoDisplay.Skip("translated text drawing")) return;
-        if (!OpenWindow(Width, Height)) return;
+        if (!Opened()) return;
         var lines = Draw(language, $"crumbleway-{tag}", out var font, out var picture, out var log);
         try
         {
@@ -48,7 +48,6 @@ public sealed class TranslatedTextWindowTests
         {
             Rl.UnloadImage(picture);
             font.Dispose();
-            Rl.CloseWindow();
         }
     }
 
@@ -56,33 +55,26 @@ public sealed class TranslatedTextWindowTests
     public void Every_language_of_the_game_draws_its_texts_and_the_language_names()
     {
         if (NoDisplay.Skip("translated text drawing")) return;
-        if (!OpenWindow(Width, Height)) return;
-        try
+        if (!Opened()) return;
+        foreach (var language in new[]
         {
-            foreach (var language in new[]
+            Quorrel.Tools.Language.English, Quorrel.Tools.Language.French, Quorrel.Tools.Language.German, Quorrel.Tools.Language.Spanish,
+            Quorrel.Tools.Language.Italian, Quorrel.Tools.Language.Portuguese, Quorrel.Tools.Language.Dutch, Quorrel.Tools.Language.Russian,
+            Quorrel.Tools.Language.Polish, Quorrel.Tools.Language.Turkish, Quorrel.Tools.Language.ChineseSimplified,
+        })
+        {
+            var lines = Draw(language, $"crumbleway-{language}", out var font, out var picture, out _, withLanguageNames: true);
+            try
             {
-                Quorrel.Tools.Language.English, Quorrel.Tools.Language.French, Quorrel.Tools.Language.German, Quorrel.Tools.Language.Spanish,
-                Quorrel.Tools.Language.Italian, Quorrel.Tools.Language.Portuguese, Quorrel.Tools.Language.Dutch, Quorrel.Tools.Language.Russian,
-                Quorrel.Tools.Language.Polish, Quorrel.Tools.Language.Turkish, Quorrel.Tools.Language.ChineseSimplified,
-            })
-            {
-                var lines = Draw(language, $"crumbleway-{language}", out var font, out var picture, out _, withLanguageNames: true);
-                try
-                {
-                    foreach (var line in lines)
-                        foreach (var rune in line.text.EnumerateRunes())
-                            Assert.True(font.Draws(rune.Value), $"{language}: '{rune}' (U+{rune.Value:X4}) of \"{line.text}\" has a glyph");
-                }
-                finally
-                {
-                    Rl.UnloadImage(picture);
-                    font.Dispose();
-                }
+                foreach (var line in lines)
+                    foreach (var rune in line.text.EnumerateRunes())
+                        Assert.True(font.Draws(rune.Value), $"{language}: '{rune}' (U+{rune.Value:X4}) of \"{line.text}\" has a glyph");
             }
-        }
-        finally
-        {
-            Rl.CloseWindow();
+            finally
+            {
+                Rl.UnloadImage(picture);
+                font.Dispose();
+            }
         }
     }
 
@@ -92,28 +84,21 @@ public sealed class TranslatedTextWindowTests
         if (NoDisplay.Skip("font fallback")) return;
         var latin = FontMatch.Find("sans-serif:lang=en:charset=41");
         Assert.NotNull(latin);
-        if (!OpenWindow(320, 240)) return;
+        if (!Opened()) return;
         using var host = new TestHost();
-        try
-        {
-            var glyphs = new UiGlyphs();
-            glyphs.SetLanguage("ja");
-            glyphs.Add("Aはい");
-            // A machine whose only font is a Latin one.
-            using var font = UiFont.Load(glyphs, _ => latin);
-            glyphs.Add("いいえ");
-            font.Ensure(glyphs);
+        var glyphs = new UiGlyphs();
+        glyphs.SetLanguage("ja");
+        glyphs.Add("Aはい");
+        // A machine whose only font is a Latin one.
+        using var font = UiFont.Load(glyphs, _ => latin);
+        glyphs.Add("いいえ");
+        font.Ensure(glyphs);
 
-            Assert.False(font.IsBuiltIn);
-            Assert.Equal(latin!.File, font.Path);
-            Assert.True(font.Draws('A'));
-            Assert.False(font.Draws('は'));
-            Assert.Single(host.LogLines.Texts, l => l.Contains("No installed font draws every character of the \"ja\" texts"));
-        }
-        finally
-        {
-            Rl.CloseWindow();
-        }
+        Assert.False(font.IsBuiltIn);
+        Assert.Equal(latin!.File, font.Path);
+        Assert.True(font.Draws('A'));
+        Assert.False(font.Draws('は'));
+        Assert.Single(host.LogLines.Texts, l => l.Contains("No installed font draws every character of the \"ja\" texts"));
     }
 
     /// <summary>In the open window, shows the corner's texts through <see cref="Translation"/> labels for a device of that language, and takes a picture.</summary>
@@ -189,12 +174,10 @@ public sealed class TranslatedTextWindowTests
         }
     }
 
-    /// <summary>Opens the window; false (with a line saying so) when the display went away meanwhile.</summary>
-    private static bool OpenWindow(int width, int height)
+    /// <summary>Whether the shared window is open; false (with a line saying so) when it could not be.</summary>
+    private bool Opened()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.InitWindow(width, height, "Translated texts");
-        if (Rl.IsWindowReady()) return true;
+        if (window.Open) return true;
         Console.WriteLine("Skipped: the window did not open");
         return false;
     }
