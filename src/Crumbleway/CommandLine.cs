@@ -10,18 +10,24 @@ internal sealed record CommandLine
 
         Usage: Crumbleway [options]
           --frames N          quit after N frames
-          --screenshot PATH   write the last frame to PATH as PNG (with --frames)
-          --width W           window width in pixels (default 1280)
-          --height H          window height in pixels (default 720)
+          --screenshot PATH   write the last frame to PATH as PNG (needs the window)
+          --width W           window width in pixels (default 1280, at most 16384)
+          --height H          window height in pixels (default 720, at most 16384)
           --headless          run without a window (frame time 1/60 s, a 1280×720 view)
-          --scene NAME        open this scene instead of the first build scene
-          --input FILE        with --headless: play a JSON input script (see the README)
-          --report FILE       with --headless: write a JSON report of the run
+          --scene NAME        open this scene instead of the first course
+          --input FILE        play a JSON input script (see the README); frames are 1/60 s
+          --report FILE       write a JSON report of the run
           --check-content [FOLDER]
                               load every content file (default: the game's content folder),
                               print every problem, exit 1 when there is one
           --help              show this text
+
+        Environment: CRUMBLEWAY_CONTENT (the content folder), CRUMBLEWAY_DATA (the data
+        folder), CRUMBLEWAY_LANG (the language, for example fr).
         """;
+
+    /// <summary>The largest window side accepted; larger sizes are beyond what displays and X allow.</summary>
+    public const int MaxWindowSide = 16384;
 
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -65,11 +71,11 @@ internal sealed record CommandLine
                     result = result with { Frames = frames };
                     break;
                 case "--width":
-                    if (!TryPositive(Next(), out int width)) { error = "--width takes a whole number above 0"; return result; }
+                    if (!TryPositive(Next(), out int width) || width > MaxWindowSide) { error = $"--width takes a whole number from 1 to {MaxWindowSide}"; return result; }
                     result = result with { Width = width, SizeGiven = true };
                     break;
                 case "--height":
-                    if (!TryPositive(Next(), out int height)) { error = "--height takes a whole number above 0"; return result; }
+                    if (!TryPositive(Next(), out int height) || height > MaxWindowSide) { error = $"--height takes a whole number from 1 to {MaxWindowSide}"; return result; }
                     result = result with { Height = height, SizeGiven = true };
                     break;
                 case "--scene" or "--input" or "--report":
@@ -92,8 +98,9 @@ internal sealed record CommandLine
                     return result;
             }
         }
-        if ((result.InputPath is not null || result.ReportPath is not null) && !result.Headless)
-            error = "--input and --report go with --headless";
+        // Without a window nothing is drawn, so there is no frame to write.
+        if (result.ScreenshotPath is not null && result.Headless)
+            error = "--screenshot needs the window: a --headless run draws nothing (drop --headless; without a display use xvfb-run)";
         return result;
     }
 

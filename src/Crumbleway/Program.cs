@@ -5,6 +5,9 @@ namespace Crumbleway;
 
 internal static class Program
 {
+    /// <summary>The exit code when no content folder can be found.</summary>
+    public const int NoContentExitCode = 66;
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -20,17 +23,22 @@ internal static class Program
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentFolder);
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        var content = ContentLocator.Find(out var problem);
+        if (content is null)
+        {
+            Console.Error.WriteLine(problem);
+            return NoContentExitCode;
+        }
+        if (options.Headless || options.InputPath is not null || options.ReportPath is not null) return ScriptedRun.Run(options, content);
+        return RunWindowed(options, content);
     }
 
-    private static int RunHeadless(CommandLine options) => ScriptedRun.Run(options);
-
-    private static int RunWindowed(CommandLine options)
+    private static int RunWindowed(CommandLine options, string content)
     {
-        using var engine = new GameEngine(GameBoot.EngineOptions());
+        using var engine = new GameEngine(GameBoot.EngineOptions(content));
         if (!GameBoot.Start(engine, options.Scene))
         {
-            Console.Error.WriteLine($"The scene \"{options.Scene}\" could not be opened");
+            Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
             return 1;
         }
         RaylibAudioOutput? sound;

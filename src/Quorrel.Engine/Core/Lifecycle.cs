@@ -147,7 +147,7 @@ internal sealed class Lifecycle
     }
 
     public static void LogHookFailure(Behaviour b, string hook, Exception e)
-        => Log.Error($"{hook} of \"{b.Name}\" ({b.GetType().Name}) failed: {e}");
+        => Log.Error($"{hook} of \"{b.Name}\" ({b.GetType().Name}) failed: {e}", e);
 
     private static void CollectActive(SceneObject obj, List<Behaviour> into)
     {

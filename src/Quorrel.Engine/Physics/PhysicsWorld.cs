@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld : EngineModule
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
-            Log.Error($"The physics step failed: {e}");
+            Log.Error($"The physics step failed: {e}", e);
         }
         _filters.FindKinematicTriggerPairs(_moving);
         PullPoses();
