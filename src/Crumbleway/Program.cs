@@ -36,6 +36,7 @@ internal static class Program
     private static int RunWindowed(CommandLine options, string content)
     {
         using var engine = new GameEngine(GameBoot.EngineOptions(content));
+        using var signals = new QuitOnSignal(engine);
         if (!GameBoot.Start(engine, options.Scene))
         {
             Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));

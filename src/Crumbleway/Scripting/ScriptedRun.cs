@@ -40,6 +40,7 @@ internal static class ScriptedRun
     {
         using var host = new HeadlessHost(GameBoot.EngineOptions(contentRoot));
         var engine = host.Engine;
+        using var signals = new QuitOnSignal(engine);
         using var log = engine.Logger.Capture();
         var report = new PlayReport(engine, log);
         if (!GameBoot.Start(engine, options.Scene))
@@ -61,6 +62,7 @@ internal static class ScriptedRun
     private static int RunWindowed(CommandLine options, string contentRoot, IReadOnlyList<InputEvent> events, int frames)
     {
         using var engine = new GameEngine(GameBoot.EngineOptions(contentRoot));
+        using var signals = new QuitOnSignal(engine);
         using var log = engine.Logger.Capture();
         var report = new PlayReport(engine, log);
         if (!GameBoot.Start(engine, options.Scene))
