@@ -45,6 +45,25 @@ public sealed class AssetSource
 
     public string ReadAllText() => File.ReadAllText(FullPath);
 
+    /// <summary>
+    /// The content path and file of <paramref name="relative"/>, named beside this file (a shader's
+    /// stage, a controller's clip); null, reported, when it would leave the content folder.
+    /// </summary>
+    public (string ContentPath, string FullPath)? Beside(string relative)
+    {
+        var folder = Path.GetDirectoryName(ContentPath.Replace('\\', '/'))?.Replace('\\', '/') ?? "";
+        var path = ContentPaths.Beside(folder, relative);
+        string normal = ContentService.NormalizePath(ContentPath);
+        string full = Path.GetFullPath(FullPath);
+        string root = full.EndsWith(normal, StringComparison.Ordinal) ? full[..^normal.Length] : Path.GetDirectoryName(full)!;
+        if (path is null || !ContentPaths.StaysInside(root, Path.Combine(root, path)))
+        {
+            Error($"\"{relative}\" leaves the content folder");
+            return null;
+        }
+        return (path, Path.Combine(root, path));
+    }
+
     /// <summary>Reports a problem with this file; the message is prefixed with the file's path.</summary>
     public void Error(string message) => _report($"{ContentPath}: {message}");
 }

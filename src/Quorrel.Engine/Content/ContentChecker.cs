@@ -62,19 +62,31 @@ public static class ContentChecker
     private static List<string> FilesUnder(string root, string start, List<string> problems)
     {
         var found = new List<string>();
+        if (File.Exists(start)) return [start];
         var pending = new Stack<string>();
         pending.Push(start);
+        string Relative(string full) => ContentService.NormalizePath(Path.GetRelativePath(root, full));
         while (pending.Count > 0)
         {
             var folder = pending.Pop();
             try
             {
-                found.AddRange(Directory.GetFiles(folder));
-                foreach (var sub in Directory.GetDirectories(folder).OrderDescending(StringComparer.Ordinal)) pending.Push(sub);
+                foreach (var file in Directory.GetFiles(folder))
+                {
+                    if (new FileInfo(file).LinkTarget is not null && !ContentPaths.StaysInside(root, file))
+                        problems.Add($"{Relative(file)}: a link that leads outside the content folder");
+                    else found.Add(file);
+                }
+                foreach (var sub in Directory.GetDirectories(folder).OrderDescending(StringComparer.Ordinal))
+                {
+                    // Linked folders are not walked (a link may loop); one that leads outside is a problem.
+                    if (new DirectoryInfo(sub).LinkTarget is null) pending.Push(sub);
+                    else if (!ContentPaths.StaysInside(root, sub)) problems.Add($"{Relative(sub)}: a link that leads outside the content folder");
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                problems.Add($"{ContentService.NormalizePath(Path.GetRelativePath(root, folder))}: the folder cannot be read ({e.Message})");
+                problems.Add($"{Relative(folder)}: the folder cannot be read ({e.Message})");
             }
         }
         found.Sort(StringComparer.Ordinal);
