@@ -51,17 +51,20 @@ public sealed class AssetSource
     /// </summary>
     public (string ContentPath, string FullPath)? Beside(string relative)
     {
-        var folder = Path.GetDirectoryName(ContentPath.Replace('\\', '/'))?.Replace('\\', '/') ?? "";
-        var path = ContentPaths.Beside(folder, relative);
         string normal = ContentService.NormalizePath(ContentPath);
+        var folder = Path.GetDirectoryName(normal)?.Replace('\\', '/') ?? "";
+        var path = ContentPaths.Beside(folder, relative);
         string full = Path.GetFullPath(FullPath);
-        string root = full.EndsWith(normal, StringComparison.Ordinal) ? full[..^normal.Length] : Path.GetDirectoryName(full)!;
-        if (path is null || !ContentPaths.StaysInside(root, Path.Combine(root, path)))
+        // The content folder is the file's folder less the content path's folders.
+        string root = Path.GetDirectoryName(full)!;
+        foreach (var _ in folder.Split('/', StringSplitOptions.RemoveEmptyEntries)) root = Path.GetDirectoryName(root) ?? root;
+        string beside = path is null ? "" : Path.GetFullPath(Path.Combine(Path.GetDirectoryName(full)!, relative));
+        if (path is null || !ContentPaths.StaysInside(root, beside))
         {
             Error($"\"{relative}\" leaves the content folder");
             return null;
         }
-        return (path, Path.Combine(root, path));
+        return (path, beside);
     }
 
     /// <summary>Reports a problem with this file; the message is prefixed with the file's path.</summary>
