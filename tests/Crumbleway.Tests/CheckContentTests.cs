@@ -19,6 +19,14 @@ public sealed class CheckContentTests
     }
 
     [Fact]
+    public void A_folder_inside_a_content_root_is_checked_with_paths_resolved_from_the_root()
+    {
+        var (code, output, errors) = Run("--check-content", Path.Combine(Repository.ContentFolder, "Examples"));
+        Assert.True(code == 0, errors);
+        Assert.Contains($"(content root {Repository.ContentFolder}): 0 problem(s)", output);
+    }
+
+    [Fact]
     public void Every_problem_is_printed_and_the_exit_code_is_not_zero()
     {
         var folder = Path.Combine(Path.GetTempPath(), "crumbleway-badcontent-" + Guid.NewGuid().ToString("N"));

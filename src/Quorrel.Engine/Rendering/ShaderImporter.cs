@@ -25,6 +25,9 @@ public sealed class ShaderImporter : IAssetImporter
         {
             using var doc = JsonDocument.Parse(source.ReadAllText());
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) { source.Error("a shader file holds one object"); return null; }
+            if (!FileFormat.Accept(root, source)) return null;
+            FileFormat.CheckKeys(root, source, "a shader file", "format", "name", "vertex", "fragment", "queue", "properties");
             string name = root.TryGetProperty("name", out var n) ? n.GetString()! : Path.GetFileNameWithoutExtension(source.ContentPath);
             if (source.Beside(root.GetProperty("vertex").GetString()!) is not { } vertex) return null;
             if (source.Beside(root.GetProperty("fragment").GetString()!) is not { } fragment) return null;

@@ -16,6 +16,13 @@ public sealed class ShaderLibrary
 
     public IEnumerable<Shader> All { get { Scan(); return _byName.Values; } }
 
+    /// <summary>Whether content/Shaders has a shader of this name (a stand-in made for a missing one does not count).</summary>
+    public bool Has(string name)
+    {
+        Scan();
+        return _byName.TryGetValue(name, out var shader) && shader.VertexSource.Length > 0;
+    }
+
     public Shader Find(string name)
     {
         Scan();

@@ -108,4 +108,22 @@ public sealed class HostileContentTests : IDisposable
             File.SetUnixFileMode(locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
+
+    [Theory]
+    [InlineData("Materials/A.mat", """{ "format": 1, "shader": "Lit", "colour": "#FFFFFF" }""", "a material file has no \"colour\"")]
+    [InlineData("Materials/A.mat", """{ "format": 9, "shader": "Lit" }""", "written in format 9")]
+    [InlineData("Materials/A.mat", """{ "format": 1, "shader": "Sparkle" }""", "shader \"Sparkle\" is not in content/Shaders")]
+    [InlineData("Materials/A.mat", """{ "format": 1, "shader": "Lit", "floats": { "_FadeOut": 1e39 } }""", "1e39 is too large for a number")]
+    [InlineData("Shaders/B.shader", """{ "format": 1, "vertex": "Lit.vert", "fragment": "Lit.frag", "colour": 1 }""", "a shader file has no \"colour\"")]
+    [InlineData("Shaders/B.shader", """{ "format": 4, "vertex": "Lit.vert", "fragment": "Lit.frag" }""", "written in format 4")]
+    public void Unknown_keys_future_formats_and_unknown_shaders_in_materials_and_shaders_are_check_problems(string path, string text, string expected)
+    {
+        _content.With("Scenes/build.json", """{ "format": 1, "scenes": [ "Scenes/A.scene" ] }""")
+            .With("Scenes/A.scene", """{ "format": 1, "objects": [] }""")
+            .With("Shaders/Lit.shader", """{ "format": 1, "name": "Lit", "vertex": "Lit.vert", "fragment": "Lit.frag" }""")
+            .With("Shaders/Lit.vert", "void main() {}").With("Shaders/Lit.frag", "void main() {}")
+            .With(path, text);
+        var problems = Check().Problems;
+        Assert.Contains(problems, p => p.StartsWith(path + ":", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+    }
 }
