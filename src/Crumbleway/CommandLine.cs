@@ -20,6 +20,10 @@ internal sealed record CommandLine
           --check-content [FOLDER]
                               load every content file (default: the game's content folder),
                               print every problem, exit 1 when there is one
+          --soak MINUTES      play every build scene (or --scene) with random input for
+                              MINUTES each (--frames N: N frames each) and print exceptions,
+                              warnings, deaths, memory and frame times; exit 1 on an exception
+          --seed N            the random input's seed for --soak (default 1)
           --help              show this text
 
         Environment: CRUMBLEWAY_CONTENT (the content folder), CRUMBLEWAY_DATA (the data
@@ -39,6 +43,9 @@ internal sealed record CommandLine
     public string? Scene { get; init; }
     public string? InputPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>Minutes of random play a scene for --soak; 0 when not soaking.</summary>
+    public double SoakMinutes { get; init; }
+    public int Seed { get; init; } = 1;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>True when --width or --height was given (the stored window size is then not used).</summary>
@@ -87,6 +94,18 @@ internal sealed record CommandLine
                         "--input" => result with { InputPath = value },
                         _ => result with { ReportPath = value },
                     };
+                    break;
+                case "--soak":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0) || minutes > 1e6)
+                    {
+                        error = "--soak takes minutes a scene, a number above 0";
+                        return result;
+                    }
+                    result = result with { SoakMinutes = minutes };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = "--seed takes a whole number"; return result; }
+                    result = result with { Seed = seed };
                     break;
                 case "--screenshot":
                     var path = Next();

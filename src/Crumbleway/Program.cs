@@ -29,6 +29,7 @@ internal static class Program
             Console.Error.WriteLine(problem);
             return NoContentExitCode;
         }
+        if (options.SoakMinutes > 0) return SoakRun.Run(options, content);
         if (options.Headless || options.InputPath is not null || options.ReportPath is not null) return ScriptedRun.Run(options, content);
         return RunWindowed(options, content);
     }
