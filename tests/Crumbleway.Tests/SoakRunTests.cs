@@ -4,6 +4,7 @@ using Quorrel.Testing;
 namespace Crumbleway.Tests;
 
 /// <summary>A short random-input run over every build scene: no exception, and the input is what a child's would be.</summary>
+[Collection(ProcessState.Name)]
 public sealed class SoakRunTests
 {
     [Fact]
