@@ -14,7 +14,7 @@ internal sealed record CommandLine
           --width W           window width in pixels (default 1280, at most 16384)
           --height H          window height in pixels (default 720, at most 16384)
           --headless          run without a window (frame time 1/60 s, a 1280×720 view)
-          --scene NAME        open this scene instead of the first course
+          --scene NAME        open this scene instead of the first build scene (Boot)
           --input FILE        play a JSON input script (see the README); frames are 1/60 s
           --report FILE       write a JSON report of the run
           --check-content [FOLDER]

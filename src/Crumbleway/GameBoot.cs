@@ -10,15 +10,11 @@ internal static class GameBoot
         ContentRoot = contentRoot,
     };
 
-    /// <summary>The course the game opens into until the main menu exists.</summary>
-    public const string FirstCourse = "W1_1_Donut";
-
-    /// <summary>Opens <paramref name="scene"/>, else the first course when the build list has it, else the first build scene. False when no scene could be opened.</summary>
+    /// <summary>Opens <paramref name="scene"/>, else the first build scene ("Boot", which opens the game behind the curtain). False when no scene could be opened.</summary>
     public static bool Start(GameEngine engine, string? scene = null)
     {
         using var _ = engine.MakeCurrent();
         if (scene is not null) return engine.Scenes.LoadScene(scene) is not null;
-        if (engine.Scenes.BuildScenes.Find(FirstCourse) is not null && engine.Scenes.LoadScene(FirstCourse) is not null) return true;
         return engine.Scenes.BuildScenes.Count > 0 && engine.Scenes.LoadScene(0) is not null;
     }
 

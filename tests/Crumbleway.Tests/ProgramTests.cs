@@ -33,7 +33,7 @@ public sealed class ProgramTests
     public void The_report_lists_the_knob_and_the_try_again_button_with_their_screen_rectangles()
     {
         var report = Temp("report") + ".json";
-        var result = ProgramRunner.Run("--headless", "--frames", "2", "--report", report);
+        var result = ProgramRunner.Run("--headless", "--scene", "W1_1_Donut", "--frames", "2", "--report", report);
         Assert.True(result.Code == 0, result.Errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         File.Delete(report);
@@ -79,7 +79,7 @@ public sealed class ProgramTests
         File.WriteAllText(script, """[ { "t": 0.1, "kind": "press", "x": 264, "y": 368 }, { "t": 0.3, "kind": "move", "x": 300, "y": 300 }, { "t": 0.5, "kind": "release", "x": 300, "y": 300 } ]""");
         try
         {
-            var result = ProgramRunner.Run("--input", script, "--frames", "40", "--report", report, "--screenshot", shot);
+            var result = ProgramRunner.Run("--scene", "W1_1_Donut", "--input", script, "--frames", "40", "--report", report, "--screenshot", shot);
             Assert.True(result.Code == 0, result.Errors);
             using var json = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(40, json.RootElement.GetProperty("frames").GetInt32());

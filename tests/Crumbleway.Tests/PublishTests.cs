@@ -20,10 +20,11 @@ public sealed class PublishTests
 
             var report = Path.Combine(elsewhere, "report.json");
             var noOverride = new Dictionary<string, string?> { ["CRUMBLEWAY_CONTENT"] = null };
-            var run = ProgramRunner.RunExecutable(program, elsewhere, noOverride, "--headless", "--frames", "5", "--report", "report.json");
+            var run = ProgramRunner.RunExecutable(program, elsewhere, noOverride, "--headless", "--frames", "200", "--report", "report.json");
             Assert.True(run.Code == 0, run.Errors);
             using (var json = JsonDocument.Parse(File.ReadAllText(report)))
             {
+                // Boot hands over to the course behind the curtain.
                 Assert.Equal("W1_1_Donut", json.RootElement.GetProperty("scene").GetString());
                 Assert.Equal(JsonValueKind.Array, json.RootElement.GetProperty("pastry").ValueKind);
             }

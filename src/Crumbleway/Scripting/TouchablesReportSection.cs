@@ -5,20 +5,23 @@ using Quorrel.Tools;
 namespace Crumbleway;
 
 /// <summary>
-/// <c>touchables</c>: every control a finger can use at the first frame, interface buttons
-/// included, with its screen rectangle (<c>[x, y, width, height]</c>, pixels, y up), its middle
+/// <c>touchables</c>: every control a finger can use at the first frame of the scene open last
+/// (the course, after the Boot scene hands over), interface buttons included, with its screen rectangle (<c>[x, y, width, height]</c>, pixels, y up), its middle
 /// (<c>screen</c>) and the point its gesture works around (<c>center</c>).
 /// </summary>
 internal sealed class TouchablesReportSection : IPlayReportSection
 {
     private readonly JsonArray _touchables = [];
     private GameEngine? _engine;
+    private Scene? _noted;
 
     public void Attach(GameEngine engine, PlayReport report) => _engine = engine;
 
     public void AfterFrame(int frame)
     {
-        if (frame != 1 || _engine is null) return;
+        if (_engine is null || ReferenceEquals(_engine.Scenes.ActiveScene, _noted)) return;
+        _noted = _engine.Scenes.ActiveScene;
+        _touchables.Clear();
         foreach (var control in _engine.FindObjectsOfType<ITouchableControl>())
             if (control.TryGetScreenArea(out var area, out var centre)) Add(control.ControlName, control.ControlKind, area, centre);
         // A touchable machine that does not describe itself yet is listed by its colliders.

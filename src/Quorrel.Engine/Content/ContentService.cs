@@ -89,7 +89,7 @@ public sealed class ContentService
     /// <summary>Reads a data asset from JSON text; <paramref name="fileName"/> names it in messages.</summary>
     public DataAsset? ReadDataAsset(string json, string fileName) => ReadDataAsset(json, NewReadContext(fileName), null);
 
-    private DataAsset? ReadDataAsset(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields) => Guarded(ctx, () => ReadDataAssetUnguarded(json, ctx, beforeFields));
+    internal DataAsset? ReadDataAsset(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields) => Guarded(ctx, () => ReadDataAssetUnguarded(json, ctx, beforeFields));
 
     private DataAsset? ReadDataAssetUnguarded(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields)
     {
@@ -136,7 +136,7 @@ public sealed class ContentService
     /// </summary>
     public SceneObject? ReadTemplate(string json, string fileName) => ReadTemplate(json, NewReadContext(fileName), null);
 
-    private SceneObject? ReadTemplate(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields) => Guarded(ctx, () => ReadTemplateUnguarded(json, ctx, beforeFields));
+    internal SceneObject? ReadTemplate(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields) => Guarded(ctx, () => ReadTemplateUnguarded(json, ctx, beforeFields));
 
     private SceneObject? ReadTemplateUnguarded(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields)
     {
