@@ -111,4 +111,33 @@ public sealed class ProgramTests
         Assert.Equal(73, result.Code);
         Assert.Contains($"The report could not be written to {path}", result.Errors);
     }
+
+    [Fact]
+    public void Numbers_that_are_not_finite_are_written_as_null_and_the_report_still_reads()
+    {
+        // A camera of size 0 puts every control at a screen point that is not a number.
+        var content = Directory.CreateDirectory(Temp("content")).FullName;
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        File.WriteAllText(Path.Combine(content, "Scenes", "build.json"), """{ "format": 1, "scenes": [ "Scenes/Flat.scene" ] }""");
+        File.WriteAllText(Path.Combine(content, "Scenes", "Flat.scene"), """
+            { "format": 1, "objects": [
+              { "id": 1, "name": "Camera", "tag": "MainCamera", "position": [0, 0, -10], "components": [ { "type": "Camera", "fields": { "orthographic": true, "orthographicSize": 0 } } ] },
+              { "id": 2, "name": "Knob", "components": [ { "type": "BoxCollider" }, { "type": "Nob_Emitter", "fields": { "centerOfRotation": { "object": 2 } } } ] }
+            ] }
+            """);
+        var report = Temp("report") + ".json";
+        try
+        {
+            var result = ProgramRunner.Run(new Dictionary<string, string?> { ["CRUMBLEWAY_CONTENT"] = content }, "--headless", "--frames", "2", "--report", report);
+            Assert.True(result.Code == 0, result.Errors);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var knob = Assert.Single(json.RootElement.GetProperty("touchables").EnumerateArray());
+            Assert.Contains(knob.GetProperty("screen").EnumerateArray(), v => v.ValueKind == JsonValueKind.Null);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+            File.Delete(report);
+        }
+    }
 }

@@ -99,6 +99,14 @@ public sealed class ScriptedRunTests
     }
 
     [Fact]
+    public void An_endless_input_is_refused_at_its_size_limit()
+    {
+        var (code, errors) = RunProgram("--headless", "--input", "/dev/zero", "--frames", "3");
+        Assert.Equal(65, code);
+        Assert.Contains("/dev/zero is larger than 16 MB", errors);
+    }
+
+    [Fact]
     public void A_scene_that_does_not_exist_ends_the_run_with_an_error()
     {
         var (code, errors) = RunProgram("--headless", "--scene", "Nowhere", "--frames", "3");

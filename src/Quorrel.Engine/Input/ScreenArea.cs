@@ -5,13 +5,13 @@ namespace Quorrel.Engine;
 /// <summary>Screen rectangles of things in the world, as the main camera shows them.</summary>
 public static class ScreenArea
 {
-    /// <summary>The screen rectangle around every collider of <paramref name="owner"/>; false with no camera or no collider.</summary>
+    /// <summary>The screen rectangle around every collider of <paramref name="owner"/> (NaN when the camera cannot place it); false with no camera or no collider.</summary>
     public static bool OfColliders(SceneObject owner, out Rect area)
     {
         area = default;
         var camera = Camera.main;
         if (camera is null || owner.IsDestroyed) return false;
-        bool any = false;
+        bool any = false, finite = true;
         Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         foreach (var collider in owner.GetComponents<Collider>())
         {
@@ -24,13 +24,15 @@ public static class ScreenArea
                     (corner & 2) == 0 ? b.min.Y : b.max.Y,
                     (corner & 4) == 0 ? b.min.Z : b.max.Z);
                 var p = camera.WorldToScreenPoint(world);
-                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) { finite = false; any = true; continue; }
                 min = Vector2.Min(min, new Vector2(p.X, p.Y));
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
                 any = true;
             }
         }
         if (!any) return false;
+        // A camera that shows nothing (a size of 0) leaves the place unknown: NaN, not a guess.
+        if (!finite) { area = new Rect(float.NaN, float.NaN, float.NaN, float.NaN); return true; }
         area = new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         return true;
     }
