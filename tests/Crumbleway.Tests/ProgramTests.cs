@@ -94,6 +94,26 @@ public sealed class ProgramTests
     }
 
     [SkippableFact]
+    public void A_window_larger_than_the_screen_is_shrunk_to_it()
+    {
+        Skip.IfNot(WindowHost.DisplayAvailable(), "no display (run under xvfb-run to check window sizes)");
+        var shot = Temp("big") + ".png";
+        try
+        {
+            var result = ProgramRunner.Run("--scene", "W1_1_Donut", "--width", "16000", "--height", "9000", "--frames", "2", "--screenshot", shot);
+            Assert.True(result.Code == 0, result.Errors);
+            Assert.Contains("is larger than the screen", result.Output);
+            var png = File.ReadAllBytes(shot);
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+            Assert.True(width < 16000 && height < 9000, $"{width}×{height}");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
         Skip.IfNot(WindowHost.DisplayAvailable(), "no display (run under xvfb-run to check screenshots)");
