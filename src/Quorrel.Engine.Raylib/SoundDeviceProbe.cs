@@ -11,8 +11,8 @@ public static unsafe partial class SoundDeviceProbe
 {
     public static bool AnyDevice()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
-        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(Variable("PULSE_SERVER"))) return true;
+        var runtime = Variable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrEmpty(runtime)
             && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
             return true;
@@ -25,6 +25,21 @@ public static unsafe partial class SoundDeviceProbe
             return false;
         }
     }
+
+    // The sound libraries read the process's native environment, which native code may have changed.
+    private static string? Variable(string name)
+    {
+        try
+        {
+            var value = getenv(name);
+            if (value != 0) return Marshal.PtrToStringUTF8(value);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return Environment.GetEnvironmentVariable(name);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint getenv(string name);
 
     /// <summary>Keeps ALSA's own error lines off the terminal (the game logs its one line itself).</summary>
     public static void QuietAlsa()

@@ -53,6 +53,9 @@ public sealed class ProgramTests
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--width", "65536" }, "--width takes a whole number from 1 to 16384")]
     [InlineData(new[] { "--height", "0" }, "--height takes a whole number from 1 to 16384")]
+    [InlineData(new[] { "--soak", "0" }, "--soak takes minutes a scene")]
+    [InlineData(new[] { "--soak", "NaN" }, "--soak takes minutes a scene")]
+    [InlineData(new[] { "--seed", "x" }, "--seed takes a whole number")]
     public void Combinations_that_cannot_work_are_refused_with_a_message(string[] args, string message)
     {
         CommandLine.Parse(args, out var error);

@@ -29,7 +29,9 @@ public static class ContentChecker
             if (only is null)
             {
                 if (!File.Exists(Path.Combine(content.Root, BuildSceneList.FilePath))) problems.Add($"{BuildSceneList.FilePath}: the file does not exist");
-                _ = content.BuildScenes.Count;
+                // Empty is fine for a test folder at run time (the program refuses to start on it), not for a build.
+                if (content.BuildScenes.Count == 0 && File.Exists(Path.Combine(content.Root, BuildSceneList.FilePath)))
+                    problems.Add($"{BuildSceneList.FilePath}: the build list names no scene: the game has nothing to open");
                 files++;
             }
             else start = Path.GetFullPath(Path.Combine(content.Root, only));

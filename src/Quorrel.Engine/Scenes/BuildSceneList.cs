@@ -73,7 +73,6 @@ public sealed class BuildSceneList
             else if (!File.Exists(full)) ctx.Error($"\"{path}\" does not exist");
             scenes.Add(new BuildScene(scenes.Count, NameOf(path), path));
         }
-        if (scenes.Count == 0) ctx.Error("the build list names no scene: the game has nothing to open");
         return new BuildSceneList(scenes);
     }
 }
