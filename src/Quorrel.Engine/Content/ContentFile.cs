@@ -52,7 +52,7 @@ internal static class ContentFile
         if (full is null) return null;
         try
         {
-            return File.ReadAllText(full);
+            return File.ReadAllText(AssetSource.Readable(full));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,14 @@ public static class ContentPaths
 {
     private const int MaxLinks = 40;
 
+    /// <summary>How content folders are walked: into every sub-folder but not through links (which may loop or leave), past unreadable ones.</summary>
+    public static readonly EnumerationOptions Walk = new()
+    {
+        RecurseSubdirectories = true,
+        AttributesToSkip = FileAttributes.ReparsePoint,
+        IgnoreInaccessible = true,
+    };
+
     /// <summary>
     /// The content path of <paramref name="relative"/> taken from the content folder
     /// <paramref name="folder"/>, with "." and ".." worked out; null for an absolute path or one

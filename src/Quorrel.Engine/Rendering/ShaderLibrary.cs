@@ -42,7 +42,7 @@ public sealed class ShaderLibrary
         var folder = Path.Combine(root, "Shaders");
         if (!Directory.Exists(folder)) return;
         var importer = new ShaderImporter();
-        foreach (var file in Directory.EnumerateFiles(folder, "*.shader", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in Directory.EnumerateFiles(folder, "*.shader", ContentPaths.Walk).Order(StringComparer.Ordinal))
         {
             var contentPath = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (importer.Import(new AssetSource(contentPath, file, _engine)) is Shader s)

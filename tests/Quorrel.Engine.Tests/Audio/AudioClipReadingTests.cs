@@ -48,7 +48,7 @@ public sealed class AudioClipReadingTests
 
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
-        { "empty.wav", [], "not a WAV file" },
+        { "empty.wav", [], "the file is empty" },
         { "text.wav", "hello, this is not sound"u8.ToArray(), "not a WAV file" },
         { "adpcm.wav", Wav(2, 4, 1, 8000, [0f, 0f], false), "unsupported sample format" },
         { "surround.wav", Wav(1, 16, 6, 8000, new float[12], false), "6 channels" },
@@ -56,7 +56,7 @@ public sealed class AudioClipReadingTests
         { "zerodata.wav", Wav(1, 16, 1, 8000, [], false), "holds no sound" },
         { "halfsample.wav", Wav(1, 16, 1, 8000, [0.5f], false)[..^1], "no whole sample" },
         { "noise.ogg", Enumerable.Range(0, 500).Select(i => (byte)(i * 7919)).ToArray(), "Ogg Vorbis" },
-        { "empty.ogg", [], "Ogg Vorbis" },
+        { "empty.ogg", [], "the file is empty" },
     };
 
     [Theory]

@@ -126,4 +126,17 @@ public sealed class HostileContentTests : IDisposable
         var problems = Check().Problems;
         Assert.Contains(problems, p => p.StartsWith(path + ":", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_fifo_among_the_content_files_is_a_problem_and_nothing_waits_on_it()
+    {
+        _content.With("Scenes/build.json", """{ "format": 1, "scenes": [ "Scenes/Pipe.scene" ] }""").With("Textures/x.txt", "");
+        foreach (var name in new[] { "Scenes/Pipe.scene", "Textures/Pipe.png" })
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(_content.Root, name)])) await mk.WaitForExitAsync();
+        var check = Task.Run(Check);
+        Assert.True(await Task.WhenAny(check, Task.Delay(TimeSpan.FromSeconds(10))) == check, "the check waited on a FIFO");
+        var problems = (await check).Problems;
+        Assert.Contains(problems, p => p.StartsWith("Scenes/Pipe.scene: cannot be read: the file is empty or not a regular file", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("Textures/Pipe.png", StringComparison.Ordinal));
+    }
 }
