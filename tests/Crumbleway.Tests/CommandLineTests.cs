@@ -33,6 +33,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void An_input_script_also_plays_in_the_window()
+    {
+        var options = CommandLine.Parse(["--input", "script.json", "--frames", "775", "--screenshot", "finish.png"], out var error);
+        Assert.Null(error);
+        Assert.False(options.Headless);
+        Assert.Equal("script.json", options.InputPath);
+    }
+
+    [Fact]
     public void The_program_runs_headless_for_the_given_frames_and_exits_cleanly()
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Crumbleway.dll");

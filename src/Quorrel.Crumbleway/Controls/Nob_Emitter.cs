@@ -105,6 +105,7 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable, ITouchableContr
         _positionOnScreen = CentreOnScreen();
         _lastAngle = TouchToAngle(pe);
         _angleBuffer = 0f;
+        Camera.main?.GetComponent<CameraFollow>()?.KeepInView(Transform);
     }
 
     public void OnDrag(PointerData pe)
@@ -137,6 +138,7 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable, ITouchableContr
         if (pe.IdPointer != idInteraction && pe.Type != PointerData.TypeEvent.Cancel) return;
         Log.Info("Release " + Name);
         _isDragEnable = false;
+        Camera.main?.GetComponent<CameraFollow>()?.StopKeepingInView(Transform);
         var manager = TouchEventManager.Instance;
         manager.OnRelease -= OnRelease;
         manager.OnDrag -= OnDrag;

@@ -84,6 +84,7 @@ public sealed partial class PhysicsWorld : EngineModule
             else if (_failedSteps % 1000 == 0) Log.Warning($"The physics step has failed {_failedSteps} times in a row: {e.Message}");
         }
         _filters.FindKinematicTriggerPairs(_moving);
+        _filters.FindMovedStaticTriggerPairs(_movedStatics);
         PullPoses();
         _tracker.Collect(_filters.TriggerPairs);
         _tracker.Dispatch();
