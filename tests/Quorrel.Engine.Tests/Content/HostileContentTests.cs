@@ -128,6 +128,28 @@ public sealed class HostileContentTests : IDisposable
     }
 
     [Fact]
+    public async Task A_folder_too_deep_to_open_is_a_problem_and_the_check_goes_on()
+    {
+        // Root reads every folder whatever its mode, but nobody opens a path longer than the system allows.
+        _content.With("Scenes/build.json", """{ "format": 1, "scenes": [ "Scenes/A.scene" ] }""")
+            .With("Scenes/A.scene", """{ "format": 1, "objects": [] }""");
+        var part = new string('d', 250);
+        var make = $"cd '{_content.Root}' && mkdir Deep && cd Deep && for i in $(seq 18); do mkdir {part} && cd {part}; done && echo x > f.scene";
+        using (var shell = System.Diagnostics.Process.Start("bash", ["-c", make])) await shell.WaitForExitAsync();
+        try
+        {
+            var result = Check();
+            Assert.Contains(result.Problems, p => p.StartsWith("Deep/", StringComparison.Ordinal) && p.Contains("the folder cannot be read", StringComparison.Ordinal));
+            Assert.True(result.FilesChecked >= 2);
+        }
+        finally
+        {
+            using var remove = System.Diagnostics.Process.Start("rm", ["-rf", Path.Combine(_content.Root, "Deep")]);
+            await remove.WaitForExitAsync();
+        }
+    }
+
+    [Fact]
     public async Task A_fifo_among_the_content_files_is_a_problem_and_nothing_waits_on_it()
     {
         _content.With("Scenes/build.json", """{ "format": 1, "scenes": [ "Scenes/Pipe.scene" ] }""").With("Textures/x.txt", "");
