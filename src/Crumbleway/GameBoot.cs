@@ -1,4 +1,5 @@
 using Quorrel.Engine;
+using Quorrel.Engine.Raylib;
 
 namespace Crumbleway;
 
@@ -16,6 +17,26 @@ internal static class GameBoot
         using var _ = engine.MakeCurrent();
         if (scene is not null) return engine.Scenes.LoadScene(scene) is not null;
         return engine.Scenes.BuildScenes.Count > 0 && engine.Scenes.LoadScene(0) is not null;
+    }
+
+    /// <summary>
+    /// The window the game plays in (<paramref name="frames"/> 0: until it closes) and the sound
+    /// device when there is one, already the engine's output. Dispose the window before the sound.
+    /// </summary>
+    public static (WindowHost Window, RaylibAudioOutput? Sound) OpenWindow(GameEngine engine, CommandLine options, int frames, bool rememberPlacement)
+    {
+        RaylibAudioOutput? sound;
+        using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
+        engine.Audio.Output = sound;
+        var window = new WindowHost(engine, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            RememberPlacement = rememberPlacement,
+            Frames = frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        return (window, sound);
     }
 
     /// <summary>The line printed when <see cref="Start"/> fails.</summary>

@@ -43,18 +43,9 @@ internal static class Program
             Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
             return 1;
         }
-        RaylibAudioOutput? sound;
-        using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
+        var (window, sound) = GameBoot.OpenWindow(engine, options, options.Frames,
+            rememberPlacement: !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null);
         using var _ = sound;
-        engine.Audio.Output = sound;
-        using var window = new WindowHost(engine, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null,
-            Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-        });
-        return window.Run();
+        using (window) return window.Run();
     }
 }

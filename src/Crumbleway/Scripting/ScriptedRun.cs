@@ -70,18 +70,9 @@ internal static class ScriptedRun
             Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
             return 1;
         }
-        RaylibAudioOutput? sound;
-        using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
+        var (opened, sound) = GameBoot.OpenWindow(engine, options, frames, rememberPlacement: false);
         using var _ = sound;
-        engine.Audio.Output = sound;
-        using var window = new WindowHost(engine, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            RememberPlacement = false,
-            Frames = frames,
-            ScreenshotPath = options.ScreenshotPath,
-        });
+        using var window = opened;
         if (!window.Open()) return 2;
         // The script is the input: the mouse and keyboard only watch.
         engine.Input.Backend = engine.Input.Scripted;
