@@ -97,6 +97,24 @@ public sealed class ProgramTests
     }
 
     [SkippableFact]
+    public void Without_a_sound_device_one_warning_says_so_and_no_sound_library_chatter_follows()
+    {
+        Skip.IfNot(WindowHost.DisplayAvailable(), "no display (run under xvfb-run to open the sound device with the window)");
+        var runtime = Directory.CreateDirectory(Temp("xdg")).FullName;
+        try
+        {
+            var result = ProgramRunner.Run(new Dictionary<string, string?> { ["PULSE_SERVER"] = null, ["XDG_RUNTIME_DIR"] = runtime }, "--scene", "W1_1_Donut", "--frames", "3");
+            Assert.True(result.Code == 0, result.Errors);
+            Assert.DoesNotContain("ALSA lib", result.Errors + result.Output);
+            if (!Directory.Exists("/dev/snd")) Assert.Single(result.Output.Split('\n'), l => l.Contains("no sound device; playing silently", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(runtime, true);
+        }
+    }
+
+    [SkippableFact]
     public void A_window_larger_than_the_screen_is_shrunk_to_it()
     {
         Skip.IfNot(WindowHost.DisplayAvailable(), "no display (run under xvfb-run to check window sizes)");
