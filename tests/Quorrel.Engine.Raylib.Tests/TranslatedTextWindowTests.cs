@@ -25,13 +25,13 @@ public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixtu
         ("RateMe", "Question"), ("Mail", "WritingInstructions"),
     ];
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Quorrel.Tools.Language.Japanese, "ja", "保護者の方へ")]
     [InlineData(Quorrel.Tools.Language.Korean, "ko", "보호자 전용")]
     public void The_grown_up_texts_draw_with_real_glyphs(Quorrel.Tools.Language language, string tag, string title)
     {
-        if (NoDisplay.Skip("translated text drawing")) return;
-        if (!Opened()) return;
+        NoDisplay.SkipIfNone("translated text drawing");
+        SkipUnlessOpen();
         var lines = Draw(language, $"crumbleway-{tag}", out var font, out var picture, out var log);
         try
         {
@@ -51,11 +51,11 @@ public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixtu
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Every_language_of_the_game_draws_its_texts_and_the_language_names()
     {
-        if (NoDisplay.Skip("translated text drawing")) return;
-        if (!Opened()) return;
+        NoDisplay.SkipIfNone("translated text drawing");
+        SkipUnlessOpen();
         foreach (var language in new[]
         {
             Quorrel.Tools.Language.English, Quorrel.Tools.Language.French, Quorrel.Tools.Language.German, Quorrel.Tools.Language.Spanish,
@@ -78,13 +78,13 @@ public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixtu
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_language_no_installed_font_draws_warns_once_and_draws_with_the_best_font_found()
     {
-        if (NoDisplay.Skip("font fallback")) return;
+        NoDisplay.SkipIfNone("font fallback");
         var latin = FontMatch.Find("sans-serif:lang=en:charset=41");
         Assert.NotNull(latin);
-        if (!Opened()) return;
+        SkipUnlessOpen();
         using var host = new TestHost();
         var glyphs = new UiGlyphs();
         glyphs.SetLanguage("ja");
@@ -174,13 +174,7 @@ public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixtu
         }
     }
 
-    /// <summary>Whether the shared window is open; false (with a line saying so) when it could not be.</summary>
-    private bool Opened()
-    {
-        if (window.Open) return true;
-        Console.WriteLine("Skipped: the window did not open");
-        return false;
-    }
+    private void SkipUnlessOpen() => Skip.IfNot(window.Open, "the window did not open");
 
 
 }
