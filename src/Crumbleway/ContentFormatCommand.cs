@@ -11,7 +11,7 @@ internal static class ContentFormatCommand
 
     public static int Run(string? path)
     {
-        var target = path is null ? ContentLocator.Find() : Path.GetFullPath(path);
+        var target = path is null ? ContentLocator.Find(out _) : Path.GetFullPath(path);
         if (target is null || (!File.Exists(target) && !Directory.Exists(target)))
         {
             Console.Error.WriteLine($"Nothing to format{(path is null ? ": no content folder found" : $" at \"{path}\"")}");
