@@ -12,7 +12,8 @@ namespace Quorrel.Crumbleway;
 public sealed class BootScreen : Script
 {
     public const string MainMenu = "MainMenu";
-    public const string FirstCourse = "W1_1_Donut";
+    /// <summary>The first course of the course list ("" when the list is empty).</summary>
+    public static string FirstCourse => CourseList.Current.courses.FirstOrDefault(c => c is not null)?.scene ?? "";
 
     [Description("Seconds the logo shows before the curtain closes")]
     public float logoSeconds = 1.2f;
