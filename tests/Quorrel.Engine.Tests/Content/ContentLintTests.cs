@@ -20,7 +20,9 @@ public sealed class Gauge : DataAsset
 
 public sealed class ContentLintTests : IDisposable
 {
-    private readonly TempContent _content = new TempContent().With("Scenes/build.json", """{ "format": 1, "scenes": [] }""");
+    private readonly TempContent _content = new TempContent()
+        .With("Scenes/build.json", """{ "format": 1, "scenes": [ "Scenes/Stage.scene" ] }""")
+        .With("Scenes/Stage.scene", """{ "format": 1, "objects": [] }""");
 
     public void Dispose() => _content.Dispose();
 
@@ -56,11 +58,15 @@ public sealed class ContentLintTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Materials/M.mat", """{ "format": 1, "shader": "Lit", "colours": { "_Color": "#FFFFFF" } }""", "Materials/M.mat: a material file has no \"colours\"")]
-    [InlineData("Materials/M.mat", """{ "format": 1, "textures": { "_MainTex": { "path": "", "ofset": [0, 0] } } }""", "Materials/M.mat: texture \"_MainTex\" has no \"ofset\"")]
+    [InlineData("Materials/M.mat", """{ "format": 1, "shader": "S", "colours": { "_Color": "#FFFFFF" } }""", "Materials/M.mat: a material file has no \"colours\"")]
+    [InlineData("Materials/M.mat", """{ "format": 1, "shader": "S", "textures": { "_MainTex": { "path": "", "ofset": [0, 0] } } }""", "Materials/M.mat: texture \"_MainTex\" has no \"ofset\"")]
     [InlineData("Shaders/S.shader", """{ "format": 1, "vertex": "S.vert", "fragment": "S.frag", "blend": "add" }""", "Shaders/S.shader: a shader file has no \"blend\"")]
     [InlineData("Shaders/S.shader", """{ "format": 1, "vertex": "S.vert", "fragment": "S.frag", "properties": [ { "name": "_A", "type": "Float", "defualt": 1 } ] }""", "Shaders/S.shader: a shader property has no \"defualt\"")]
     [InlineData("Meshes/Q.mesh", """{ "format": 1, "vertices": [0, 0, 0, 1, 0, 0, 0, 1, 0], "subMeshes": [[0, 1, 2]], "normal": [] }""", "Meshes/Q.mesh: a mesh file has no \"normal\"")]
+    [InlineData("Animations/A.anim", """{ "length": 1, "curvs": [] }""", "Animations/A.anim: a clip has no \"curvs\"")]
+    [InlineData("Animations/A.anim", """{ "curves": [ { "property": "localPosition.x", "keys": [[0, 0]], "ease": 1 } ] }""", "Animations/A.anim: curve 0 has no \"ease\"")]
+    [InlineData("Animations/C.controller", """{ "layers": [ { "states": [ { "name": "Idle", "transitions": [ { "to": "Idle", "exitTime": 1, "durration": 0 } ] } ] } ] }""", "Animations/C.controller: a transition has no \"durration\"")]
+    [InlineData("Animations/C.controller", """{ "parameters": [ { "name": "Go", "type": "Trigger", "value": 1 } ] }""", "Animations/C.controller: a parameter has no \"value\"")]
     public void Unknown_keys_in_drawing_files_are_reported(string path, string text, string expected)
     {
         _content.With(path, text).With("Shaders/S.vert", "void main() {}").With("Shaders/S.frag", "void main() {}");
@@ -70,7 +76,7 @@ public sealed class ContentLintTests : IDisposable
     [Fact]
     public void Drawing_files_with_known_keys_only_pass()
     {
-        _content.With("Materials/M.mat", """{ "format": 1, "shader": "Lit", "renderQueue": 2000, "floats": {}, "colors": { "_Color": "#FFFFFF" }, "vectors": {}, "textures": {} }""")
+        _content.With("Materials/M.mat", """{ "format": 1, "shader": "S", "renderQueue": 2000, "floats": {}, "colors": { "_Color": "#FFFFFF" }, "vectors": {}, "textures": {} }""")
             .With("Shaders/S.shader", """{ "format": 1, "name": "S", "vertex": "S.vert", "fragment": "S.frag", "queue": "Opaque", "properties": [ { "name": "_A", "type": "Float", "default": 1 } ] }""")
             .With("Shaders/S.vert", "void main() {}").With("Shaders/S.frag", "void main() {}");
         Assert.Empty(Check());
