@@ -90,9 +90,13 @@ public sealed class Belt : Nob_Receiver
         var from = t.position;
         t.position = MoveTowards(from, endPoint.position, distance);
         // Gravity keeps adding speed back down a belt that carries uphill while the belt sets the place;
-        // left alone that speed builds up against the belt and sets the pastry spinning, so it is dropped.
+        // left alone that speed builds up against the belt and sets the pastry spinning, so it is dropped,
+        // and the pastry rides the belt without rolling on it.
         if (carried.GetComponent<Rigidbody>() is { isKinematic: false } body)
+        {
             body.velocity = WithoutSlidingBack(body.velocity, (endPoint.position - from) * MathF.Sign(distance), Physics.gravity);
+            body.angularVelocity = Vector3.Zero;
+        }
     }
 
     /// <summary>
