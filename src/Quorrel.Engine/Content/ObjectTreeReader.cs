@@ -86,7 +86,9 @@ internal sealed class ObjectTreeReader
             if (idJson.ValueKind == JsonValueKind.Number && idJson.TryGetInt64(out long v)) id = v;
             else { _ctx.Location = $"object \"{name}\""; _ctx.Error("\"id\" must be a whole number"); }
         }
-        var where = id is { } i ? $"object \"{name}\" (id {i})" : $"object \"{name}\"";
+        // Problems name the object by its path from the file's root, so that a child is found at once.
+        var path = parent is null ? name : ContentLintContext.PathOf(parent) + "/" + name;
+        var where = id is { } i ? $"object \"{path}\" (id {i})" : $"object \"{path}\"";
         _ctx.Location = where;
         bool placed = json.TryGetProperty("template", out var templateJson);
         ContentFile.CheckKeys(json, _ctx, placed ? "a template instance" : "an object entry", placed ? s_instanceKeys : s_objectKeys);
