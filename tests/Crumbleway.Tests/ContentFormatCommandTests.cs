@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Crumbleway.Tests;
 
 public sealed class ContentFormatCommandTests : IDisposable
@@ -15,13 +13,8 @@ public sealed class ContentFormatCommandTests : IDisposable
 
     private static (int Code, string Output, string Errors) Run(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Crumbleway.dll");
-        var start = new ProcessStartInfo("dotnet", [program, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000));
-        return (process.ExitCode, output.Result, errors.Result);
+        var result = ProgramRunner.Run(args);
+        return (result.Code, result.Output, result.Errors);
     }
 
     [Fact]
