@@ -30,8 +30,12 @@ public sealed class CourseEvents
     /// <summary>The assist button that skips ahead was shown.</summary>
     public event Action? AssistShown;
 
+    /// <summary>A slot machine dressed the pastry: the part and the wheel's picture index.</summary>
+    public event Action<BasePart, int>? SlotChoiceApplied;
+
     public void RaiseCheckpointReached(string checkpoint) => CheckpointReached?.Invoke(checkpoint);
     public void RaiseDied(bool counted) => Died?.Invoke(counted);
     public void RaiseRespawned(string checkpoint) => Respawned?.Invoke(checkpoint);
     public void RaiseAssistShown() => AssistShown?.Invoke();
+    public void RaiseSlotChoiceApplied(BasePart part, int picture) => SlotChoiceApplied?.Invoke(part, picture);
 }
