@@ -53,6 +53,7 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
     // The camera's follow speed from before the machine borrowed it: a swing out cut short by the
     // pastry coming back must not leave it slowed down.
     private float? _followSpeed;
+    private int _exitFrame = -1;
 
     /// <summary>Picks the entry of the random last picture: a number from 0 up to, not including, the argument.</summary>
     [NonSerialized] public Func<int, int> pick = Random.Shared.Next;
@@ -90,9 +91,17 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
 
     public override void OnNotify() => ReleaseBase();
 
+    // Moving the pastry by hand (its rotation is reset after each choice) can make the physics report
+    // it leaving and entering again a physics step later: that blink is not a new visit.
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.IsPastry()) _exitFrame = Time.frameCount;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.IsPastry()) return;
+        if (Time.frameCount - _exitFrame <= 1) return;
         _basePresent = true;
         var camera = Camera.main;
         _cameraCached = new SceneObject("Camera Anchor");
