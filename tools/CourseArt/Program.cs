@@ -11,4 +11,5 @@ Textures.Write(Path.Combine(content, "Textures", "Course"));
 Icons.Write(Path.Combine(content, "Textures", "Icons"));
 Machines.Write(Path.Combine(content, "Meshes", "Course"));
 Materials.Write(Path.Combine(content, "Materials", "Course"));
+SlotTemplates.Write(Path.Combine(content, "Templates", "Slots"));
 return 0;

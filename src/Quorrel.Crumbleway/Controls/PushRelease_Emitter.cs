@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Quorrel.Engine;
 using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway;
@@ -15,11 +16,16 @@ public sealed class PushRelease_Emitter : Push_Receiver, ITouchableAndRelease
 
     public bool Enabled { get => true; set { } }
 
-    public void OnPress(PointerData pe) => SendNotifyPush();
+    public void OnPress(PointerData pe)
+    {
+        Log.Info("Press " + Name);
+        SendNotifyPush();
+    }
 
     // The first release after the press ends it, whatever its finger: one release notification per press.
     public void OnRelease(PointerData pe)
     {
+        Log.Info("Release " + Name);
         SendNotifyRelease();
         var manager = TouchEventManager.Instance;
         if (manager is not null) manager.OnRelease -= OnRelease;

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Quorrel.Engine;
 using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway;
@@ -19,7 +20,11 @@ public sealed class Push_Emitter : Push_Receiver, ITouchable
     /// <summary>Always true: a disabled button still takes the touch, it only notifies nobody.</summary>
     public bool Enabled { get => true; set { } }
 
-    public void OnPress(PointerData pe) => SendNotify();
+    public void OnPress(PointerData pe)
+    {
+        Log.Info("Press " + Name);
+        SendNotify();
+    }
 
     public void SendNotify()
     {
