@@ -156,7 +156,8 @@ internal static class SlotTemplates
 
         """;
 
-    // The gate lifts out of the way while the pusher rises behind the pastry and shoves it on, then both come back.
+    // The gate lifts out of the way while the pusher rises behind the pastry and pushes it on at a
+// walking pace (about 3 units a second, so the course after the machine sees the speed it was made for), then both come back.
     private const string ReleaseController = """
         {
           "parameters": [ { "name": "Open", "type": "Trigger" } ],
@@ -170,8 +171,8 @@ internal static class SlotTemplates
                 "transitions": [{ "to": "Open", "duration": 0, "conditions": [{ "parameter": "Open", "mode": "If" }] }] },
               { "name": "Open", "clip": { "length": 2.6, "curves": [
                   { "path": "Gate", "property": "localPosition.y", "keys": [[0, 0], [0.25, 1.7], [2.2, 1.7], [2.6, 0]] },
-                  { "path": "Pusher", "property": "localPosition.y", "keys": [[0, -0.8], [0.3, -0.8], [0.45, 0.5], [1.2, 0.5], [1.4, -0.8]] },
-                  { "path": "Pusher", "property": "localPosition.x", "keys": [[0, -1.55], [0.45, -1.55], [0.85, 1.1], [1.4, 1.1], [1.9, -1.55]] } ] },
+                  { "path": "Pusher", "property": "localPosition.y", "keys": [[0, -0.8], [0.3, -0.8], [0.45, 0.5], [1.5, 0.5], [1.7, -0.8]] },
+                  { "path": "Pusher", "property": "localPosition.x", "keys": [[0, -1.55], [0.45, -1.55], [1.25, 1.1], [1.5, 1.1], [2.1, -1.55]] } ] },
                 "transitions": [{ "to": "Closed", "exitTime": 1, "duration": 0 }] }
             ]
           }]
@@ -179,16 +180,30 @@ internal static class SlotTemplates
 
         """;
 
-    private const string LightsClip = """
+    // Each set of bulbs lights in turn: their renderers switch, the objects stay (switching objects on and off costs garbage).
+    private static string LightsClip
+    {
+        get
         {
-          "name": "SlotLights",
-          "length": 0.8,
-          "wrapMode": "Loop",
-          "curves": [
-            { "path": "Lights A", "property": "active", "keys": [[0, 1], [0.4, 0], [0.8, 1]], "tangents": "flat" },
-            { "path": "Lights B", "property": "active", "keys": [[0, 0], [0.4, 1], [0.8, 0]], "tangents": "flat" }
-          ]
-        }
+            var curves = new List<string>();
+            foreach (var (set, on) in new[] { ("Lights A", "[[0, 1], [0.4, 0], [0.8, 1]]"), ("Lights B", "[[0, 0], [0.4, 1], [0.8, 0]]") })
+            {
+                int count = Arch(set == "Lights A" ? 0 : 1, 2).Count();
+                for (int i = 1; i <= count; i++)
+                    curves.Add($$"""    { "path": "{{set}}/Bulb {{i}}", "property": "enabled", "component": "MeshRenderer", "keys": {{on}}, "tangents": "flat" }""");
+            }
+            return $$"""
+                {
+                  "name": "SlotLights",
+                  "length": 0.8,
+                  "wrapMode": "Loop",
+                  "curves": [
+                {{string.Join(",\n", curves)}}
+                  ]
+                }
 
-        """;
+                """;
+        }
+    }
+
 }

@@ -20,6 +20,7 @@ internal sealed class PlayReport
     private readonly JsonArray _deaths = [];
     private readonly JsonArray _respawns = [];
     private readonly JsonArray _touchables = [];
+    private readonly JsonArray _slotChoices = [];
     private int? _assistShownFrame;
 
     public PlayReport(GameEngine engine)
@@ -30,6 +31,7 @@ internal sealed class PlayReport
         events.Died += counted => _deaths.Add(new JsonObject { ["frame"] = Frame, ["counted"] = counted });
         events.Respawned += name => _respawns.Add(new JsonObject { ["frame"] = Frame, ["checkpoint"] = name });
         events.AssistShown += () => _assistShownFrame ??= Frame;
+        events.SlotChoiceApplied += (part, picture) => _slotChoices.Add(new JsonObject { ["frame"] = Frame, ["part"] = part.ToString(), ["picture"] = picture });
     }
 
     private int Frame => _engine.Time.frameCount;
@@ -70,6 +72,8 @@ internal sealed class PlayReport
             ["assistShownFrame"] = _assistShownFrame,
             ["pastry"] = pastry is { } p ? new JsonArray(p.X, p.Y, p.Z) : null,
             ["touchables"] = _touchables,
+            ["slotChoices"] = _slotChoices,
+            ["decorations"] = SelectedDecorations(),
             ["log"] = new JsonObject
             {
                 ["info"] = lines.Count(l => l.Level == LogLevel.Info),
@@ -81,6 +85,19 @@ internal sealed class PlayReport
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>The pastry's chosen entry per part at the end, by the names of their looks; null for a part never chosen.</summary>
+    private static JsonObject SelectedDecorations()
+    {
+        var chosen = Patisseries.GetDefaultData()?.selectedDecorations;
+        var result = new JsonObject();
+        foreach (var part in Enum.GetValues<BasePart>())
+        {
+            var entry = chosen is not null && (int)part < chosen.Length ? chosen[(int)part] : null;
+            result[part.ToString()] = entry is null ? null : entry.material?.Name ?? "(none)";
+        }
+        return result;
     }
 
     private static Vector2 ToScreen(Camera? camera, Vector3 world)

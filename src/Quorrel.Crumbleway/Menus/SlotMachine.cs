@@ -56,9 +56,19 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
     private int _exitFrame = -1;
 
     /// <summary>Picks the entry of the random last picture: a number from 0 up to, not including, the argument.</summary>
-    [NonSerialized] public Func<int, int> pick = Random.Shared.Next;
+    [NonSerialized] public Func<int, int>? pick;
 
     public bool basePresent => _basePresent;
+
+    // Seeded like the wheel's spin: by the machine's place and the frame, so scripted runs repeat.
+    private int Pick(int count) => pick?.Invoke(count) ?? new Random(Seed()).Next(count);
+
+    // Fixed arithmetic, not HashCode, which is seeded differently in every process.
+    private int Seed()
+    {
+        var p = Transform.position;
+        return unchecked((int)MathF.Round(p.X * 1000f) * 73856093 ^ (int)MathF.Round(p.Y * 1000f) * 19349663 ^ Time.frameCount * 83492791 ^ 0x5bd1e995);
+    }
 
     public int lastSlot => _lastSlot;
 
@@ -262,7 +272,7 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
         int items = textureMaker.items;
         DecorationData? entry;
         if (k + 1 < items) entry = catalogue?.GetDecorationData(partToSelect, k);
-        else if (lastSlotAction == ELastSlotAction.Random) entry = catalogue?.GetDecorationData(partToSelect, pick(Math.Max(items - 1, 1)));
+        else if (lastSlotAction == ELastSlotAction.Random) entry = catalogue?.GetDecorationData(partToSelect, Pick(Math.Max(items - 1, 1)));
         else entry = new DecorationData { type = catalogue?.GetDecorationData(partToSelect, k)?.type ?? partToSelect };
         if (entry is null)
         {

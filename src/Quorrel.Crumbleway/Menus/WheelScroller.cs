@@ -35,11 +35,22 @@ public sealed class WheelScroller : ScrollingUVs
     private Renderer? _wheelRenderer;
 
     /// <summary>Picks the automatic spin's result: a number from 0 up to, not including, the argument.</summary>
-    [NonSerialized] public Func<int, int> pick = Random.Shared.Next;
+    [NonSerialized] public Func<int, int>? pick;
 
     public override Vector2 speedScale => _items > 0 ? uvAnimationRate * speedPerUnit / _items : Vector2.Zero;
 
     public int items => _items;
+
+    // Seeded by where the machine stands and the frame the spin starts: a child's own timing varies
+    // it, while a scripted run repeats exactly.
+    private int Pick(int count) => pick?.Invoke(count) ?? new Random(Seed()).Next(count);
+
+    // Fixed arithmetic, not HashCode, which is seeded differently in every process.
+    private int Seed()
+    {
+        var p = Transform.position;
+        return unchecked((int)MathF.Round(p.X * 1000f) * 73856093 ^ (int)MathF.Round(p.Y * 1000f) * 19349663 ^ Time.frameCount * 83492791);
+    }
 
     public Texture2D? strip => _texture;
 
@@ -182,7 +193,7 @@ public sealed class WheelScroller : ScrollingUVs
             yield break;
         }
         // The last picture (the remove or surprise one) is never the spin's result.
-        int a = Math.Clamp(pick(_items - 1), 0, _items - 2);
+        int a = Math.Clamp(Pick(_items - 1), 0, _items - 2);
         float end = (float)a / _items + 3f;
         float time = timeRotation;
         do

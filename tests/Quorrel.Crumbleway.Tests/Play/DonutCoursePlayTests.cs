@@ -52,6 +52,8 @@ public sealed class DonutCoursePlayTests
 
         for (int death = 1; death <= 5; death++)
         {
+            // The glitter machine's gate stands between the checkpoint and the gap: push from its side.
+            course.Pastry.Transform.position = new Vector3(12.2f, 2f, 0f);
             course.Pastry.rigidbody!.velocity = new Vector3(-4f, 1f, 0f);
             Assert.True(course.FramesUntil(() => course.Deaths.Count == death, 4 * 60), $"push {death} never reached the dead zone: {course.Pastry.Transform.position}");
             Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 2 * 60));
@@ -87,6 +89,7 @@ public sealed class DonutCoursePlayTests
         }
         var first = Play();
         Assert.Equal(first, Play());
-        Assert.True(first.X > 40f, $"the pastry should have reached the finish: {first}");
+        // Untouched after the knob, the pastry waits in the first slot machine for its button.
+        Assert.True(first.X > 11f, $"the pastry should have reached the glitter machine: {first}");
     }
 }
