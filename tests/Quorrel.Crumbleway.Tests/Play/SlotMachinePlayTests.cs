@@ -56,6 +56,13 @@ public sealed class SlotMachinePlayTests
             // The camera stands at the machine, zoomed in, and the wheel answers the finger.
             Assert.Equal(machine.orthographicSizeZoomed, Quorrel.Engine.Camera.main!.orthographicSize, 0.4f);
             Assert.True(Wheel(machine).Enabled);
+            if (machine.partToSelect != BasePart.Topping)
+            {
+                // The chosen part sparkles on the pastry.
+                var holder = machine.partToSelect == BasePart.Glitter ? course.Pastry.glitterRenderer! : course.Pastry.decorationRenderer!;
+                course.Frames(20);
+                Assert.Contains(holder.GetComponentsInChildren<ParticleSystem>(includeInactive: false), ps => ps.isPlaying && ps.particleCount > 0);
+            }
             Release(course, machine);
         }
         Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint?.Name == "Finish", 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
