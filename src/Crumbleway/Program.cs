@@ -5,6 +5,9 @@ namespace Crumbleway;
 
 internal static class Program
 {
+    /// <summary>The exit code when no content folder can be found.</summary>
+    public const int NoContentExitCode = 66;
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -20,31 +23,29 @@ internal static class Program
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentFolder);
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        var content = ContentLocator.Find(out var problem);
+        if (content is null)
+        {
+            Console.Error.WriteLine(problem);
+            return NoContentExitCode;
+        }
+        if (options.SoakMinutes > 0) return SoakRun.Run(options, content);
+        if (options.Headless || options.InputPath is not null || options.ReportPath is not null) return ScriptedRun.Run(options, content);
+        return RunWindowed(options, content);
     }
 
-    private static int RunHeadless(CommandLine options) => ScriptedRun.Run(options);
-
-    private static int RunWindowed(CommandLine options)
+    private static int RunWindowed(CommandLine options, string content)
     {
-        using var engine = new GameEngine(GameBoot.EngineOptions());
+        using var engine = new GameEngine(GameBoot.EngineOptions(content));
+        using var signals = new QuitOnSignal(engine);
         if (!GameBoot.Start(engine, options.Scene))
         {
-            Console.Error.WriteLine($"The scene \"{options.Scene}\" could not be opened");
+            Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
             return 1;
         }
-        RaylibAudioOutput? sound;
-        using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
+        var (window, sound) = GameBoot.OpenWindow(engine, options, options.Frames,
+            rememberPlacement: !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null);
         using var _ = sound;
-        engine.Audio.Output = sound;
-        using var window = new WindowHost(engine, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null,
-            Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-        });
-        return window.Run();
+        using (window) return window.Run();
     }
 }

@@ -8,7 +8,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData(new string[0], 0, false, null)]
     [InlineData(new[] { "--frames", "12" }, 12, false, null)]
-    [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "out.png" }, 3, true, "out.png")]
+    [InlineData(new[] { "--headless", "--frames", "3" }, 3, true, null)]
+    [InlineData(new[] { "--frames", "3", "--screenshot", "out.png" }, 3, false, "out.png")]
     public void Good_options_are_read(string[] args, int frames, bool headless, string? screenshot)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -29,6 +30,15 @@ public sealed class CommandLineTests
     {
         CommandLine.Parse(args, out var error);
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void An_input_script_also_plays_in_the_window()
+    {
+        var options = CommandLine.Parse(["--input", "script.json", "--frames", "775", "--screenshot", "finish.png"], out var error);
+        Assert.Null(error);
+        Assert.False(options.Headless);
+        Assert.Equal("script.json", options.InputPath);
     }
 
     [Fact]

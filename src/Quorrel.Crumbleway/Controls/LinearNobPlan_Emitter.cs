@@ -9,7 +9,7 @@ namespace Quorrel.Crumbleway;
 /// The slot machine's wheel control: it stays put, measures the finger's vertical travel over its
 /// plane and sends each step's travel to its receivers; letting go asks the machine to apply its result.
 /// </summary>
-public sealed class LinearNobPlan_Emitter : Script, IDragable
+public sealed class LinearNobPlan_Emitter : Script, IDragable, ITouchableControl
 {
     [Description("Notified of press, every step's travel and release, in array order")]
     public Nob_Receiver?[] receivers = [];
@@ -30,6 +30,11 @@ public sealed class LinearNobPlan_Emitter : Script, IDragable
 
     /// <summary>Whether touches reach the wheel; the slot machine switches it while the pastry is inside.</summary>
     public bool Enabled { get => _enabled; set => _enabled = value; }
+
+    string ITouchableControl.ControlName => Name;
+    string ITouchableControl.ControlKind => nameof(LinearNobPlan_Emitter);
+
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out Vector2 centre) => ControlArea.Of(this, _enabled, out area, out centre);
 
     public bool IsHeld => _isDragEnable;
 

@@ -11,7 +11,7 @@ namespace Quorrel.Crumbleway;
 /// finger. Its place is a value from 0 to 100 sent to knob receivers on press, on every drag step and
 /// on release; a drag gesture ends after 0.3 s without motion.
 /// </summary>
-public sealed class LinearNob_Emitter : Script, IDragable
+public sealed class LinearNob_Emitter : Script, IDragable, ITouchableControl
 {
     private const float GestureEnd = 0.3f;
 
@@ -46,6 +46,11 @@ public sealed class LinearNob_Emitter : Script, IDragable
     public int IdInterraction => idInteraction;
 
     public bool Enabled { get => true; set { } }
+
+    string ITouchableControl.ControlName => Name;
+    string ITouchableControl.ControlKind => nameof(LinearNob_Emitter);
+
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out Vector2 centre) => ControlArea.Of(this, true, out area, out centre);
 
     public bool IsHeld => _isDragEnable;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.ComponentModel;
 using Quorrel.Engine;
 using Quorrel.Tools;
@@ -5,7 +6,7 @@ using Quorrel.Tools;
 namespace Quorrel.Crumbleway;
 
 /// <summary>A push button that notifies one list when pressed and another when let go; another push control can switch it on and off.</summary>
-public sealed class PushRelease_Emitter : Push_Receiver, ITouchableAndRelease
+public sealed class PushRelease_Emitter : Push_Receiver, ITouchableAndRelease, ITouchableControl
 {
     [Description("Notified when a finger presses the button")]
     public Push_Receiver?[] pushReceivers = [];
@@ -15,6 +16,11 @@ public sealed class PushRelease_Emitter : Push_Receiver, ITouchableAndRelease
     public int IdInterraction => 0;
 
     public bool Enabled { get => true; set { } }
+
+    string ITouchableControl.ControlName => Name;
+    string ITouchableControl.ControlKind => nameof(PushRelease_Emitter);
+
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out Vector2 centre) => ControlArea.Of(this, true, out area, out centre);
 
     public void OnPress(PointerData pe)
     {

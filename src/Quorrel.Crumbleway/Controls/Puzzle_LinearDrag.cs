@@ -10,7 +10,7 @@ namespace Quorrel.Crumbleway;
 /// between the nearest obstacles on either side (found again at every press), and can snap to a
 /// half-unit grid when let go.
 /// </summary>
-public sealed class Puzzle_LinearDrag : Script, IDragable
+public sealed class Puzzle_LinearDrag : Script, IDragable, ITouchableControl
 {
     private const float InsideFace = 0.98f;
     private const float SweepRadius = 0.49f;
@@ -38,6 +38,11 @@ public sealed class Puzzle_LinearDrag : Script, IDragable
     public int IdInterraction => idInteraction;
 
     public bool Enabled { get => true; set { } }
+
+    string ITouchableControl.ControlName => Name;
+    string ITouchableControl.ControlKind => nameof(Puzzle_LinearDrag);
+
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out Vector2 centre) => ControlArea.Of(this, true, out area, out centre);
 
     public bool IsHeld => _isDragEnable;
 

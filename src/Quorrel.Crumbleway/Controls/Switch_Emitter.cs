@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.ComponentModel;
 using Quorrel.Engine;
 using Quorrel.Tools;
@@ -5,7 +6,7 @@ using Quorrel.Tools;
 namespace Quorrel.Crumbleway;
 
 /// <summary>A switch: every touch steps to the next state, in a loop or back and forth, and tells the viewer and every state which one is active.</summary>
-public sealed class Switch_Emitter : Script, ITouchable
+public sealed class Switch_Emitter : Script, ITouchable, ITouchableControl
 {
     [Description("Back and forth (PingPong) or round again (Loop)")]
     public EIncrementation comportment;
@@ -24,6 +25,11 @@ public sealed class Switch_Emitter : Script, ITouchable
     public int IdInterraction => 0;
 
     public bool Enabled { get => true; set { } }
+
+    string ITouchableControl.ControlName => Name;
+    string ITouchableControl.ControlKind => nameof(Switch_Emitter);
+
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out Vector2 centre) => ControlArea.Of(this, true, out area, out centre);
 
     protected override void Awake() => _currentState = defaultState;
 
