@@ -6,7 +6,8 @@ namespace CourseArt;
 /// <summary>
 /// The slot machine templates, one per decoration part, and the gate, pusher and light clips they
 /// play. A template's root sits on the path at floor level; the pastry rolls in along +x, stops at
-/// the gate, and the big button opens the gate while the pusher sends it on.
+/// the gate, and the big button opens the gate while the pusher sends it on;
+/// the button wiggles to invite a touch while the pastry waits.
 /// </summary>
 internal static class SlotTemplates
 {
@@ -90,7 +91,8 @@ internal static class SlotTemplates
                 "cameraAnchor": { "object": 9 },
                 "cameraTransitionSpeed": 0.8,
                 "orthographicSizeZoomed": 2.9
-              } }
+              } },
+              { "type": "IdleInvitation", "fields": { "control": { "object": 51, "component": "Transform" } } }
             ],
             "children": [
               { "id": 2, "name": "Cabinet", "components": [ {{Mesh("SlotCabinet", "Machine")}} ] },
@@ -115,7 +117,7 @@ internal static class SlotTemplates
                 { "type": "Push_Emitter", "fields": { "receivers": [ { "object": 1, "component": "SlotMachine" }, { "object": 5, "component": "PushAnimation_Receiver" } ] } },
                 { "type": "PushAnimation_Receiver", "fields": { "animator": { "object": 6, "component": "Animator" }, "animatiorTrigger": "Open" } }
               ], "children": [
-                { "name": "Button Face", "components": [ {{Mesh("PushButton", "Machine")}} ] },
+                { "id": 51, "name": "Button Face", "components": [ {{Mesh("PushButton", "Machine")}} ] },
                 { "name": "Button Post", "position": [0, -1.0, 1.4], "scale": [0.22, 1.6, 0.22], "components": [ {{Mesh("Block", "Frame")}} ] }
               ] },
               { "id": 6, "name": "Release Works", "components": [

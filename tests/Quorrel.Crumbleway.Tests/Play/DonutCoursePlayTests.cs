@@ -41,7 +41,7 @@ public sealed class DonutCoursePlayTests
     [Fact]
     public void Five_pushes_into_the_gap_kill_the_pastry_each_time_then_the_assist_button_skips_to_the_next_checkpoint()
     {
-        using var course = new DonutCourse();
+        using var course = new DonutCourse { releaseSlotMachines = false };
         var bakery = course.Checkpoints[Bakery];
         course.Pastry.ForceDeath(bakery);
         Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 2 * 60));

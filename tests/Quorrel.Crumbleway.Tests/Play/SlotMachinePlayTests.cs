@@ -43,7 +43,7 @@ public sealed class SlotMachinePlayTests
     [Fact]
     public void The_run_stops_at_all_three_machines_and_ends_with_all_three_parts_chosen()
     {
-        using var course = new DonutCourse();
+        using var course = new DonutCourse { releaseSlotMachines = false };
         var applied = new List<(BasePart part, int picture)>();
         CourseEvents.For(course.Host.Engine).SlotChoiceApplied += (part, picture) => applied.Add((part, picture));
         var machines = Machines();
@@ -65,7 +65,7 @@ public sealed class SlotMachinePlayTests
             }
             Release(course, machine);
         }
-        Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint?.Name == "Finish", 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
 
         Assert.Equal([BasePart.Glitter, BasePart.Decoration, BasePart.Topping], applied.Select(a => a.part));
         Assert.All(applied, a => Assert.InRange(a.picture, 0, 14));
@@ -79,7 +79,7 @@ public sealed class SlotMachinePlayTests
     [Fact]
     public void A_child_who_spins_the_wheel_jerkily_taps_around_and_idles_still_gets_one_choice_per_stop()
     {
-        using var course = new DonutCourse();
+        using var course = new DonutCourse { releaseSlotMachines = false };
         var applied = new List<(BasePart part, int picture)>();
         CourseEvents.For(course.Host.Engine).SlotChoiceApplied += (part, picture) => applied.Add((part, picture));
         var glitter = Machines()[0];
