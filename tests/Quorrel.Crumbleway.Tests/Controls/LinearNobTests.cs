@@ -33,12 +33,7 @@ public sealed class LinearNobTests : KnobFixture
         return slider;
     }
 
-    private PointerData Touch(float x, TypeEvent type = TypeEvent.Drag, int pointer = Finger, float y = 0.3f)
-    {
-        var screen = MainCamera.WorldToScreenPoint(new Vector3(x, y, 0));
-        var p = new Vector2(screen.X, screen.Y);
-        return new PointerData(p, type, pointer) { Ray = MainCamera.ScreenPointToRay(p), HitPosition = new Vector3(x, y, 0) };
-    }
+    private PointerData Touch(float x, TypeEvent type = TypeEvent.Drag, int pointer = Finger, float y = 0.3f) => TouchAtWorld(x, y, type, pointer);
 
     [Fact]
     public void The_handle_starts_at_its_value_and_keeps_its_distance_to_the_finger()

@@ -19,12 +19,7 @@ public sealed class Puzzle_LinearDragTests : KnobFixture
         return block;
     }
 
-    private PointerData Touch(float x, float y = 0f, TypeEvent type = TypeEvent.Drag)
-    {
-        var screen = MainCamera.WorldToScreenPoint(new Vector3(x, y, 0));
-        var p = new Vector2(screen.X, screen.Y);
-        return new PointerData(p, type, Finger) { Ray = MainCamera.ScreenPointToRay(p), HitPosition = new Vector3(x, y, 0) };
-    }
+    private PointerData Touch(float x, float y = 0f, TypeEvent type = TypeEvent.Drag) => TouchAtWorld(x, y, type);
 
     [Fact]
     public void An_obstacle_two_units_away_limits_one_way_and_nothing_the_other_leaves_the_block_where_it_is()
