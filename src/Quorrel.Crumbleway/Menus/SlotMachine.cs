@@ -54,6 +54,7 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
     // pastry coming back must not leave it slowed down.
     private float? _followSpeed;
     private int _exitFrame = -1;
+    private bool _stripBuilt;
 
     /// <summary>Picks the entry of the random last picture: a number from 0 up to, not including, the argument.</summary>
     [NonSerialized] public Func<int, int>? pick;
@@ -80,13 +81,23 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
 
     protected override void Start()
     {
-        if (textureMaker is null) Log.Warning($"Slot machine \"{Name}\" has no wheel");
-        else
+        BuildStrip();
+        if (wheelEmitter is not null && !_basePresent) wheelEmitter.Enabled = false;
+    }
+
+    // Physics runs before the first frame's start hooks: a pastry that begins inside the machine
+    // arrives before Start, and its spin needs the strip already.
+    private void BuildStrip()
+    {
+        if (_stripBuilt) return;
+        _stripBuilt = true;
+        if (textureMaker is null)
         {
-            textureMaker.TurnSpriteToTexture(componentsTexture, GetRange(), PartToRow());
-            textureMaker.ApplyTexture();
+            Log.Warning($"Slot machine \"{Name}\" has no wheel");
+            return;
         }
-        if (wheelEmitter is not null) wheelEmitter.Enabled = false;
+        textureMaker.TurnSpriteToTexture(componentsTexture, GetRange(), PartToRow());
+        textureMaker.ApplyTexture();
     }
 
     public int PartToRow() => partToSelect switch
@@ -112,6 +123,7 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
     {
         if (!other.IsPastry()) return;
         if (Time.frameCount - _exitFrame <= 1) return;
+        BuildStrip();
         _basePresent = true;
         var camera = Camera.main;
         _cameraCached = new SceneObject("Camera Anchor");

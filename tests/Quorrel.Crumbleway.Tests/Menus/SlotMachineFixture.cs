@@ -50,7 +50,7 @@ public abstract class SlotMachineFixture : CourseFixture
         return sheet;
     }
 
-    protected SlotMachine Machine(BasePart part, ELastSlotAction last = ELastSlotAction.Remove, float spin = 1f, int spinResult = 3)
+    protected SlotMachine Machine(BasePart part, ELastSlotAction last = ELastSlotAction.Remove, float spin = 1f, int spinResult = 3, bool pastryInside = false)
     {
         CourseEvents.Current.SlotChoiceApplied += (p, k) => Applied.Add((p, k));
         var wheelObject = new SceneObject("Wheel");
@@ -84,6 +84,7 @@ public abstract class SlotMachineFixture : CourseFixture
         machine.cameraAnchor = anchor;
         obj.SetActive(true);
         MakePastry();
+        if (pastryInside) Dressed.Transform.position = obj.Transform.position;
         Frames();
         return machine;
     }

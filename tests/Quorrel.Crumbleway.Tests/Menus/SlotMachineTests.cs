@@ -71,6 +71,15 @@ public sealed class SlotMachineTests : SlotMachineFixture
     }
 
     [Fact]
+    public void A_pastry_inside_the_machine_from_the_start_gets_its_spin()
+    {
+        var machine = Machine(BasePart.Glitter, spinResult: 6, pastryInside: true);
+        Assert.True(machine.basePresent);
+        Seconds(2.5);
+        Assert.Equal([(BasePart.Glitter, 6)], Applied);
+    }
+
+    [Fact]
     public void With_no_spin_time_the_spin_ends_at_once_on_its_result()
     {
         var machine = Machine(BasePart.Decoration, spin: 0f, spinResult: 5);
