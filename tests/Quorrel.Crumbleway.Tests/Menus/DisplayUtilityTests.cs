@@ -141,4 +141,19 @@ public sealed class DisplayUtilityTests : CourseFixture
         Frames();
         Assert.False(obj.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, -1)]
+    [InlineData(-1, -1)]
+    public void A_video_starts_by_its_number_and_a_wrong_number_is_only_logged(int number, int playing)
+    {
+        var players = new[] { new SceneObject("W1").AddComponent<VideoPlayer>(), new SceneObject("W2").AddComponent<VideoPlayer>() };
+        var stream = new SceneObject("Videos").AddComponent<StreamVideo>();
+        stream.Vp = players;
+
+        stream.PlayVideo(number);
+
+        for (int i = 0; i < players.Length; i++) Assert.Equal(i == playing, players[i].isPlaying);
+    }
 }
