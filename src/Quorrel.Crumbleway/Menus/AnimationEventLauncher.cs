@@ -7,7 +7,7 @@ namespace Quorrel.Crumbleway;
 /// Holds the process-wide launch value and plays the main menu's entrance for it; an entry point
 /// for the menu's animation events, which also open the worlds' ovens and pipes.
 /// </summary>
-public sealed class AnimationEventLauncher : Behaviour
+public sealed class AnimationEventLauncher : Script
 {
     public const string ActiveTrigger = "Active";
 

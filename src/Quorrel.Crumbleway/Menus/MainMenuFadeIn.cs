@@ -9,7 +9,7 @@ namespace Quorrel.Crumbleway;
 /// The main menu's roof: it fades in the first time the menu opens after start-up and is skipped
 /// when the child comes back from a course. "_FadeOut" on each renderer's own material: 0 shown, 1 gone.
 /// </summary>
-public sealed class MainMenuFadeIn : Behaviour
+public sealed class MainMenuFadeIn : Script
 {
     [Description("Seconds a fade lasts")]
     public float timeFade = 1f;

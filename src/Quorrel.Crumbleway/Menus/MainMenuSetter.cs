@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Quorrel.Crumbleway;
 
 /// <summary>Writes the launch value that tells the main menu how to open; call it before the menu loads.</summary>
-public sealed class MainMenuSetter : Engine.Behaviour
+public sealed class MainMenuSetter : Engine.Script
 {
     /// <summary>How the main menu opens.</summary>
     public enum CameraValue

@@ -16,5 +16,10 @@ public sealed class MenuEvents
     /// <summary>The menu asked the rate-me flow to prompt.</summary>
     public event Action? RateMeRequested;
 
+    /// <summary>The grown-up button was pressed; the parental gate and the information pop-up answer it.</summary>
+    public event Action? GrownUpsRequested;
+
     public void RaiseRateMeRequested() => RateMeRequested?.Invoke();
+
+    public void RaiseGrownUpsRequested() => GrownUpsRequested?.Invoke();
 }

@@ -5,7 +5,7 @@ using Quorrel.Tools;
 namespace Quorrel.Crumbleway;
 
 /// <summary>A level button of the main menu. Only the first choice of a menu visit counts.</summary>
-public sealed class MenuLevelSelect : Behaviour
+public sealed class MenuLevelSelect : Script
 {
     /// <summary>A level was chosen during this menu visit; shared by every level button.</summary>
     public static bool menuLock;

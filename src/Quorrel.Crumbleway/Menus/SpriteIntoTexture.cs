@@ -8,7 +8,7 @@ namespace Quorrel.Crumbleway;
 /// Stacks a list of pictures into one tall strip (the first at the top) and scrolls it on a mesh
 /// through a material's texture offset, like the wheel of a counter.
 /// </summary>
-public sealed class SpriteIntoTexture : Behaviour
+public sealed class SpriteIntoTexture : Script
 {
     [Description("Which material of the mesh renderer shows the strip")]
     public int materialIndex = 3;

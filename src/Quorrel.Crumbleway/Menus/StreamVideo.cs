@@ -4,7 +4,7 @@ using Quorrel.Engine;
 namespace Quorrel.Crumbleway;
 
 /// <summary>An entry point for authored events: starts one of the menu's videos by its number.</summary>
-public sealed class StreamVideo : Behaviour
+public sealed class StreamVideo : Script
 {
     [Description("The video players, by world number")]
     public VideoPlayer?[] Vp = [];

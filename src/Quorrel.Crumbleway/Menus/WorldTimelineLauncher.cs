@@ -4,7 +4,7 @@ using Quorrel.Engine;
 namespace Quorrel.Crumbleway;
 
 /// <summary>Plays one of the menu's character timelines: a list picked at random, then an entry by weight.</summary>
-public sealed class WorldTimelineLauncher : Behaviour
+public sealed class WorldTimelineLauncher : Script
 {
     [Description("The lists of character timelines")]
     public TimelineData[] datas = [];

@@ -5,7 +5,7 @@ using Quorrel.Engine;
 namespace Quorrel.Tools;
 
 /// <summary>An entry point for authored events: runs its callbacks after a wait of game time.</summary>
-public sealed class ActionAfterDelay : Behaviour
+public sealed class ActionAfterDelay : Script
 {
     [Description("Seconds of game time before the callbacks run")]
     public float delay;
