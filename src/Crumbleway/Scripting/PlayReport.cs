@@ -10,7 +10,7 @@ namespace Crumbleway;
 
 /// <summary>
 /// Records a scripted run: the pastry's checkpoints, deaths, respawns and the assist button (by
-/// frame number, the first frame being 1), the touchable controls on screen at the first frame,
+/// frame number, the first frame being 1), every scene loaded and its frame, the touchable controls on screen at the first frame,
 /// the pastry's final position, log line counts and logged exceptions.
 /// </summary>
 internal sealed class PlayReport
@@ -20,6 +20,7 @@ internal sealed class PlayReport
     private readonly JsonArray _deaths = [];
     private readonly JsonArray _respawns = [];
     private readonly JsonArray _touchables = [];
+    private readonly JsonArray _scenes = [];
     private int? _assistShownFrame;
 
     public PlayReport(GameEngine engine)
@@ -30,6 +31,7 @@ internal sealed class PlayReport
         events.Died += counted => _deaths.Add(new JsonObject { ["frame"] = Frame, ["counted"] = counted });
         events.Respawned += name => _respawns.Add(new JsonObject { ["frame"] = Frame, ["checkpoint"] = name });
         events.AssistShown += () => _assistShownFrame ??= Frame;
+        engine.Scenes.SceneLoaded += (scene, _) => _scenes.Add(new JsonObject { ["name"] = scene.Name, ["frame"] = Frame });
     }
 
     private int Frame => _engine.Time.frameCount;
@@ -70,6 +72,7 @@ internal sealed class PlayReport
             ["assistShownFrame"] = _assistShownFrame,
             ["pastry"] = pastry is { } p ? new JsonArray(p.X, p.Y, p.Z) : null,
             ["touchables"] = _touchables,
+            ["scenes"] = _scenes,
             ["log"] = new JsonObject
             {
                 ["info"] = lines.Count(l => l.Level == LogLevel.Info),
