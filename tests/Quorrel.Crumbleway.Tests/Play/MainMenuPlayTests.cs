@@ -114,6 +114,20 @@ public sealed class MainMenuPlayTests : IDisposable
         Assert.Equal(0f, Find.ObjectOfType<MainMenuFadeIn>()!.GetComponent<MeshRenderer>()!.material!.GetFloat(Material.FadeOutId));
     }
 
+    [Fact]
+    public void The_idle_menu_allocates_almost_nothing_per_frame()
+    {
+        Open();
+        Host.Step(120, Frame);
+
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(frames, Frame);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
+    }
+
     private static SceneObject Level(string scene)
         => Find.ObjectsOfType<MenuLevelSelect>().Single(l => l.levelToSelect == scene).SceneObject;
 
