@@ -27,6 +27,7 @@ internal static class Program
 
     private static int RunWindowed(CommandLine options)
     {
+        if (!ScriptedRun.TryReadScript(options, out var script, out int code)) return code;
         using var engine = new GameEngine(GameBoot.EngineOptions());
         if (!GameBoot.Start(engine, options.Scene))
         {
@@ -41,10 +42,27 @@ internal static class Program
         {
             Width = options.Width,
             Height = options.Height,
-            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null,
-            Frames = options.Frames,
+            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null && options.InputPath is null,
+            Frames = options.InputPath is not null && options.Frames == 0 ? ScriptedRun.DefaultScriptFrames : options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        return window.Run();
+        return options.InputPath is null ? window.Run() : RunScript(window, script);
+    }
+
+    /// <summary>Plays an input script in the window, frame by frame at 1/60 s, as the headless run does.</summary>
+    private static int RunScript(WindowHost window, IReadOnlyList<InputEvent> script)
+    {
+        if (!window.Open()) return 2;
+        var input = window.Engine.Input;
+        input.Backend = input.Scripted;
+        var player = new InputScriptPlayer(script);
+        const double frameTime = HeadlessHost.DefaultFrameTime;
+        for (int frame = 0; !window.Engine.Application.QuitRequested; frame++)
+        {
+            player.BeforeFrame(input.Scripted, frame * frameTime);
+            if (window.RunFrame(frameTime)) break;
+        }
+        window.Close();
+        return 0;
     }
 }

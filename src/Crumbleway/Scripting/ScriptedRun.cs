@@ -11,25 +11,30 @@ internal static class ScriptedRun
     /// <summary>Frames run when an input script is given without --frames (ten seconds).</summary>
     public const int DefaultScriptFrames = 600;
 
+    /// <summary>Reads the run's input script, if any; false with an exit code (and a message) when it cannot.</summary>
+    public static bool TryReadScript(CommandLine options, out IReadOnlyList<InputEvent> events, out int exitCode)
+    {
+        events = [];
+        exitCode = 0;
+        if (options.InputPath is not { } inputPath) return true;
+        string text;
+        try { text = File.ReadAllText(inputPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The input script {inputPath} could not be read: {e.Message}");
+            exitCode = 66;
+            return false;
+        }
+        events = InputScript.Parse(text, out var error);
+        if (error is null) return true;
+        Console.Error.WriteLine($"{inputPath}: {error}");
+        exitCode = 65;
+        return false;
+    }
+
     public static int Run(CommandLine options)
     {
-        IReadOnlyList<InputEvent> events = [];
-        if (options.InputPath is { } inputPath)
-        {
-            string text;
-            try { text = File.ReadAllText(inputPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"The input script {inputPath} could not be read: {e.Message}");
-                return 66;
-            }
-            events = InputScript.Parse(text, out var error);
-            if (error is not null)
-            {
-                Console.Error.WriteLine($"{inputPath}: {error}");
-                return 65;
-            }
-        }
+        if (!TryReadScript(options, out var events, out int code)) return code;
 
         using var host = new HeadlessHost(GameBoot.EngineOptions());
         var engine = host.Engine;
