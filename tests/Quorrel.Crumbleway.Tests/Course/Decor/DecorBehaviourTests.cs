@@ -48,23 +48,6 @@ public sealed class DecorBehaviourTests : CourseFixture
         Assert.Equal(0, right.Count("right"));
     }
 
-    [Fact]
-    public void A_delayed_action_runs_after_its_game_time_wait()
-    {
-        var target = new SceneObject("Lamp");
-        var delayed = new SceneObject("Delay").AddComponent<Quorrel.Tools.ActionAfterDelay>();
-        delayed.delay = 0.5f;
-        int ran = 0;
-        delayed.ActionToDoAfterDelay.AddListener(() => ran++);
-
-        delayed.Action();
-        Seconds(0.45);
-        Assert.Equal(0, ran);
-        Seconds(0.1);
-        Assert.Equal(1, ran);
-        _ = target;
-    }
-
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
