@@ -50,7 +50,8 @@ internal static class Menu
         string[] ovens = ["#E9805E", "#8FCFA8", "#F2B84B", "#6FA8DC", "#A98BD9"];
         for (int i = 0; i < ovens.Length; i++) Material(materials, $"Oven_W{i + 1}", Lit(ovens[i]));
         Material(materials, "Plain", Lit("#FFFFFFFF"));
-        Material(materials, "Roof", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#FFFFFFFF" } }""");
+        // The roof starts faded out: the menu fades it in on the first launch and shows it at once otherwise.
+        Material(materials, "Roof", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#FFFFFFFF" }, "floats": { "_FadeOut": 1 } }""");
         // Courses still to come show as pale ghosts of their pastries.
         Material(materials, "Locked", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#E6E0F0FF" }, "floats": { "_FadeOut": 0.5 } }""");
         Material(materials, "Tiles", $$"""

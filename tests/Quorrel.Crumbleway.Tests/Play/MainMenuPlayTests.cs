@@ -86,7 +86,9 @@ public sealed class MainMenuPlayTests : IDisposable
         Host.Step(2, Frame);
         var roof = Find.ObjectOfType<MainMenuFadeIn>()!;
         Assert.True(roof.GetComponent<MeshRenderer>()!.material!.GetFloat(Material.FadeOutId) > 0.8f);
-        Host.Step(90, Frame);
+        Host.Step(40, Frame); // the fade starts as the curtain opens
+        Assert.True(roof.GetComponent<MeshRenderer>()!.material!.GetFloat(Material.FadeOutId) > 0.8f);
+        Host.Step(100, Frame);
         Assert.Equal(0f, roof.GetComponent<MeshRenderer>()!.material!.GetFloat(Material.FadeOutId));
         Assert.False(Find.ObjectOfType<MenuBase>(includeInactive: true)!.SceneObject.activeSelf);
     }
@@ -106,7 +108,8 @@ public sealed class MainMenuPlayTests : IDisposable
         Assert.True(pastry.SceneObject.activeInHierarchy);
         Assert.Same(catalogue.selectedPatisserie, pastry.Actual);
         Assert.Same(topping.material, pastry.toppingRenderer!.GetComponent<MeshRenderer>()!.sharedMaterial);
-        Host.Step(30, Frame);
+        Assert.Equal(0f, Find.ObjectOfType<MainMenuFadeIn>()!.GetComponent<MeshRenderer>()!.material!.GetFloat(Material.FadeOutId));
+        Host.Step(100, Frame);
         var door = Find.ObjectsOfType<Animator>().Single(a => a.Name == "Oven Door W1");
         var otherDoor = Find.ObjectsOfType<Animator>().Single(a => a.Name == "Oven Door W2");
         Assert.True(door.Transform.localEulerAngles.Y > 30f);
