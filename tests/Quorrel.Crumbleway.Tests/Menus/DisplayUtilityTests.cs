@@ -146,14 +146,18 @@ public sealed class DisplayUtilityTests : CourseFixture
     [InlineData(1, 1)]
     [InlineData(2, -1)]
     [InlineData(-1, -1)]
-    public void A_video_starts_by_its_number_and_a_wrong_number_is_only_logged(int number, int playing)
+    public void A_video_starts_by_its_number_and_a_wrong_number_is_only_logged(int number, int asked)
     {
         var players = new[] { new SceneObject("W1").AddComponent<VideoPlayer>(), new SceneObject("W2").AddComponent<VideoPlayer>() };
+        foreach (var p in players) p.url = "Videos/none.mp4";
         var stream = new SceneObject("Videos").AddComponent<StreamVideo>();
         stream.Vp = players;
 
         stream.PlayVideo(number);
 
-        for (int i = 0; i < players.Length; i++) Assert.Equal(i == playing, players[i].isPlaying);
+        // Asked to play a file that is not there, a player starts preparing and reports the problem (or that it has no decoder).
+        for (int i = 0; i < players.Length; i++)
+            Assert.Equal(i == asked, players[i].error is not null || players[i].isPreparing || Host.LogLines.Lines.Any(l => l.Level >= LogLevel.Warning && l.Text.Contains("ffmpeg", StringComparison.OrdinalIgnoreCase)));
+        if (asked < 0) Assert.Contains(Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("no video player number", StringComparison.Ordinal));
     }
 }
