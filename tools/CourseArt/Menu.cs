@@ -179,7 +179,7 @@ internal static class Menu
     private static MeshBuilder Padlock()
     {
         var b = new MeshBuilder();
-        b.Slab(RoundedRect(0.22f, 0.17f, 0.06f), 0.14f, 0.04f, Plain(Brass), null, fill: 1);
+        b.Slab(RoundedRect(0.22f, 0.17f, 0.06f, 24), 0.14f, 0.04f, Plain(Brass), null, fill: 1);
         b.Tube(t => new Vector3(-0.13f * MathF.Cos(t * MathF.PI), 0.17f + 0.15f * MathF.Sin(t * MathF.PI), 0), (_, _) => 0.035f, 12, 8, Plain(Hex("#A9B2BC")));
         b.Ellipsoid(new Vector3(0, 0.02f, -0.08f), new Vector3(0.04f, 0.05f, 0.02f), 8, 5, Plain(Cocoa));
         return b;
@@ -213,12 +213,12 @@ internal static class Menu
     private static Vector2[] Circle(float r, int count)
         => [.. Enumerable.Range(0, count).Select(i => new Vector2(MathF.Cos(MathF.Tau * i / count), MathF.Sin(MathF.Tau * i / count)) * r)];
 
-    private static Vector2[] RoundedRect(float halfWidth, float halfHeight, float corner)
+    private static Vector2[] RoundedRect(float halfWidth, float halfHeight, float corner, int count = 48)
         => MeshBuilder.Outline(p =>
         {
             var q = Vector2.Max(Vector2.Abs(p) - new Vector2(halfWidth - corner, halfHeight - corner), Vector2.Zero);
             return q.Length() <= corner;
-        }, 48, 0.003f);
+        }, count, 0.003f);
 
     private static void Picture(string folder, string name, int size, Func<float, float, (float r, float g, float b, float a)> paint)
     {
