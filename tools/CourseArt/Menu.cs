@@ -6,7 +6,7 @@ using StbImageWriteSharp;
 namespace CourseArt;
 
 /// <summary>
-/// The main menu's kitchen: an oven with a round window door (hinged on its left edge), its copper
+/// The main menu's kitchen: an oven glowing inside, with a round window door (hinged on its left edge), its copper
 /// pipe, a striped awning roof, a wall clock and its hands, a padlock for courses still to come, a
 /// cake plate, a little kitchen mouse, the wall tiles, the grown-up corner's "i" icon and the lens blur's mask.
 /// Meshes face −z (towards the menu camera) and stay at a few hundred triangles each.
@@ -84,7 +84,8 @@ internal static class Menu
         var b = new MeshBuilder();
         var shade = Hex("#D9D2C8");
         b.Slab(RoundedRect(1.4f, 1.5f, 0.45f), 1.6f, 0.25f, Plain(Color.white), Matrix4x4.CreateTranslation(0, 1.5f, 0), fill: 2);
-        b.Slab(Circle(1.0f, 32), 0.1f, 0.04f, Plain(Cocoa), Matrix4x4.CreateTranslation(0, 1.35f, -0.8f), fill: 1);
+        // The mouth behind the door: a warm glow that shows when the door swings open.
+        b.Slab(Circle(1.0f, 32), 0.1f, 0.04f, Plain(Hex("#FFC27A")), Matrix4x4.CreateTranslation(0, 1.35f, -0.8f), fill: 1);
         b.Box(new Vector3(0, 2.72f, -0.82f), new Vector3(1.9f, 0.16f, 0.06f), shade);
         for (int i = -1; i <= 1; i++)
             b.Ellipsoid(new Vector3(i * 0.45f, 2.72f, -0.87f), new Vector3(0.09f, 0.09f, 0.05f), 10, 6, Plain(Brass));
