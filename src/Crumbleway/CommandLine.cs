@@ -15,8 +15,8 @@ internal sealed record CommandLine
           --height H          window height in pixels (default 720)
           --headless          run without a window (frame time 1/60 s, a 1280×720 view)
           --scene NAME        open this scene instead of the first build scene
-          --input FILE        play a JSON input script (see the README); with the window too,
-                              frames then last 1/60 s as without it
+          --input FILE        play a JSON input script (see the README); in the window,
+                      at a fixed 1/60 s a frame, with the devices' input ignored
           --report FILE       with --headless: write a JSON report of the run
           --check-content [FOLDER]
                               load every content file (default: the game's content folder),

@@ -27,7 +27,8 @@ internal static class Program
 
     private static int RunWindowed(CommandLine options)
     {
-        if (!ScriptedRun.TryReadScript(options, out var script, out int code)) return code;
+        int failed = ScriptedRun.LoadEvents(options, out var events);
+        if (failed != 0) return failed;
         using var engine = new GameEngine(GameBoot.EngineOptions());
         if (!GameBoot.Start(engine, options.Scene))
         {
@@ -42,24 +43,25 @@ internal static class Program
         {
             Width = options.Width,
             Height = options.Height,
-            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null && options.InputPath is null,
-            Frames = options.InputPath is not null && options.Frames == 0 ? ScriptedRun.DefaultScriptFrames : options.Frames,
+            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null,
+            Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        return options.InputPath is null ? window.Run() : RunScript(window, script);
+        return options.InputPath is null ? window.Run() : RunScriptInWindow(window, options, events);
     }
 
-    /// <summary>Plays an input script in the window, frame by frame at 1/60 s, as the headless run does.</summary>
-    private static int RunScript(WindowHost window, IReadOnlyList<InputEvent> script)
+    /// <summary>An input script in the window: the same frames as without one, seen and heard.</summary>
+    private static int RunScriptInWindow(WindowHost window, CommandLine options, IReadOnlyList<InputEvent> events)
     {
         if (!window.Open()) return 2;
-        var input = window.Engine.Input;
-        input.Backend = input.Scripted;
-        var player = new InputScriptPlayer(script);
+        var engine = window.Engine;
+        engine.Input.Backend = engine.Input.Scripted;
+        int frames = options.Frames > 0 ? options.Frames : ScriptedRun.DefaultScriptFrames;
+        var player = new InputScriptPlayer(events);
         const double frameTime = HeadlessHost.DefaultFrameTime;
-        for (int frame = 0; !window.Engine.Application.QuitRequested; frame++)
+        for (int frame = 0; frame < frames && !engine.Application.QuitRequested; frame++)
         {
-            player.BeforeFrame(input.Scripted, frame * frameTime);
+            player.BeforeFrame(engine.Input.Scripted, frame * frameTime);
             if (window.RunFrame(frameTime)) break;
         }
         window.Close();

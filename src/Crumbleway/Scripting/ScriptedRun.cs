@@ -11,30 +11,28 @@ internal static class ScriptedRun
     /// <summary>Frames run when an input script is given without --frames (ten seconds).</summary>
     public const int DefaultScriptFrames = 600;
 
-    /// <summary>Reads the run's input script, if any; false with an exit code (and a message) when it cannot.</summary>
-    public static bool TryReadScript(CommandLine options, out IReadOnlyList<InputEvent> events, out int exitCode)
+    /// <summary>The events of the run's input script (none without one); a non-zero exit code when it cannot be read.</summary>
+    public static int LoadEvents(CommandLine options, out IReadOnlyList<InputEvent> events)
     {
         events = [];
-        exitCode = 0;
-        if (options.InputPath is not { } inputPath) return true;
+        if (options.InputPath is not { } inputPath) return 0;
         string text;
         try { text = File.ReadAllText(inputPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"The input script {inputPath} could not be read: {e.Message}");
-            exitCode = 66;
-            return false;
+            return 66;
         }
         events = InputScript.Parse(text, out var error);
-        if (error is null) return true;
+        if (error is null) return 0;
         Console.Error.WriteLine($"{inputPath}: {error}");
-        exitCode = 65;
-        return false;
+        return 65;
     }
 
     public static int Run(CommandLine options)
     {
-        if (!TryReadScript(options, out var events, out int code)) return code;
+        int failed = LoadEvents(options, out var events);
+        if (failed != 0) return failed;
 
         using var host = new HeadlessHost(GameBoot.EngineOptions());
         var engine = host.Engine;
