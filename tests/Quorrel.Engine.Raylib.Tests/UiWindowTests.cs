@@ -14,10 +14,10 @@ public sealed class UiWindowTests
 {
     private const int Width = 800, Height = 600;
 
-    [Fact]
+    [SkippableFact]
     public void A_panel_with_french_and_russian_text_a_button_and_a_scrolling_list_draws_and_the_button_clicks()
     {
-        if (NoDisplay.Skip("the interface drawing")) return;
+        NoDisplay.SkipIfNone("the interface drawing");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.InitWindow(Width, Height, "Interface test");
         try
