@@ -23,6 +23,7 @@ public abstract class CourseFixture : IDisposable
         DebugPanels.ResetForTests();
         LevelTransition.ResetForTests();
         MenuState.Reset();
+        Quorrel.Crumbleway.Save.ResetForTests();
         Host = new TestHost(contentRoot);
         Scene = Host.NewScene();
     }
@@ -42,6 +43,7 @@ public abstract class CourseFixture : IDisposable
         DebugPanels.ResetForTests();
         LevelTransition.ResetForTests();
         MenuState.Reset();
+        Quorrel.Crumbleway.Save.ResetForTests();
         GC.SuppressFinalize(this);
     }
 
