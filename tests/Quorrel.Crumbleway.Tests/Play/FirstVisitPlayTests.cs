@@ -43,10 +43,13 @@ public sealed class FirstVisitPlayTests : IDisposable
         Assert.True(Host.Host.StepUntil(() => Settled("W1_1_Donut"), 10 * 60, Frame), $"still in {Active}");
 
         TurnKnob(Find.ObjectOfType<Nob_Emitter>()!, 2.5f);
-        Assert.True(Host.Host.StepUntil(() => Settled("MainMenu"), 60 * 60, Frame), $"still in {Active}, the pastry at {Base.instance?.Transform.position}");
+        var machines = Find.ObjectsOfType<SlotMachine>();
+        Assert.Equal(3, machines.Length);
+        Assert.True(Host.Host.StepUntil(() => TapDressedPastryFree(machines) && Settled("MainMenu"), 90 * 60, Frame), $"still in {Active}, the pastry at {Base.instance?.Transform.position}");
 
         Assert.Equal(["Boot", "MainMenu", "W1_1_Donut", "MainMenu"], _scenes.Select(s => s.Scene));
         Assert.Equal(MainMenuSetter.CameraValue.Value_2, AnimationEventLauncher.launchValue);
+        Assert.All(Patisseries.GetDefaultData()!.selectedDecorations!, Assert.NotNull); // one part from each machine
         var pastry = Find.ObjectOfType<MenuBase>()!;
         var catalogue = Patisseries.GetDefaultData()!;
         Assert.True(pastry.SceneObject.activeInHierarchy);
@@ -62,6 +65,26 @@ public sealed class FirstVisitPlayTests : IDisposable
                     r => ReferenceEquals(r.sharedMaterial, part.material));
         }
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    private int _tapUntil;
+
+    /// <summary>A child taps the big button of a slot machine once it has dressed the pastry; always true, to go on stepping.</summary>
+    private bool TapDressedPastryFree(SlotMachine[] machines)
+    {
+        if (Host.Engine.Time.frameCount < _tapUntil) return true;
+        foreach (var machine in machines)
+        {
+            if (machine is not { IsDestroyed: false, basePresent: true, IsApplying: false, IsSwingingIn: false } || machine.lastSlot < 0) continue;
+            var button = machine.SceneObject.GetComponentInChildren<Push_Emitter>();
+            using var current = Host.Engine.MakeCurrent();
+            if (button is ITouchableControl control && control.TryGetScreenArea(out _, out var centre))
+            {
+                Tap(centre);
+                _tapUntil = Host.Engine.Time.frameCount + 30;
+            }
+        }
+        return true;
     }
 
     private Vector2 ScreenOf(Vector3 world)
