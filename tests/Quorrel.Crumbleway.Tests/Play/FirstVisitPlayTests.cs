@@ -64,6 +64,8 @@ public sealed class FirstVisitPlayTests : IDisposable
                 Assert.Contains((part.type == BasePart.Glitter ? pastry.glitterRenderer : pastry.decorationRenderer)!.GetComponentsInChildren<ParticleSystemRenderer>(),
                     r => ReferenceEquals(r.sharedMaterial, part.material));
         }
+        Host.Step(60, Frame);
+        Assert.Single(Find.ObjectsOfType<AudioSource>(), s => s.isPlaying && s.clip?.Name == "music_loop"); // the course's music does not play on over the menu's
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 

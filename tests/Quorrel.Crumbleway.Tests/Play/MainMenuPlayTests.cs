@@ -118,6 +118,15 @@ public sealed class MainMenuPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_music_starts_as_the_curtain_opens()
+    {
+        Open();
+        Assert.DoesNotContain(Find.ObjectsOfType<AudioSource>(), s => s.isPlaying && s.clip?.Name == "music_loop");
+        Host.Step(30, Frame);
+        Assert.Single(Find.ObjectsOfType<AudioSource>(), s => s.isPlaying && s.clip?.Name == "music_loop");
+    }
+
+    [Fact]
     public void The_idle_menu_allocates_almost_nothing_per_frame()
     {
         Open();
