@@ -23,6 +23,7 @@ public abstract class CourseFixture : IDisposable
         DebugPanels.ResetForTests();
         SceneReloader.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         Quorrel.Crumbleway.Save.ResetForTests();
         Host = new TestHost(contentRoot);
         Scene = Host.NewScene();
@@ -43,6 +44,7 @@ public abstract class CourseFixture : IDisposable
         DebugPanels.ResetForTests();
         SceneReloader.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         Quorrel.Crumbleway.Save.ResetForTests();
         GC.SuppressFinalize(this);
     }
@@ -100,6 +102,8 @@ public abstract class CourseFixture : IDisposable
 public sealed class RecordingController : Controller
 {
     [NonSerialized] public List<string> played = [];
+    /// <summary>A reaction run after each play is written down.</summary>
+    [NonSerialized] public Action<string>? onPlay;
 
     public static RecordingController Make() => new SceneObject("Recorder").AddComponent<RecordingController>();
 
@@ -107,7 +111,11 @@ public sealed class RecordingController : Controller
 
     public override void Play() { }
     public override void Play(int index) { }
-    public override void Play(string id) => played.Add(id);
+    public override void Play(string id)
+    {
+        played.Add(id);
+        onPlay?.Invoke(id);
+    }
     public override void Pause() { }
     public override void Pause(string id) { }
     public override void Resume() { }
