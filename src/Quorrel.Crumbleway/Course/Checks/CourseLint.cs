@@ -5,7 +5,7 @@ namespace Quorrel.Crumbleway;
 
 /// <summary>
 /// The content check's course rules. In every scene: each knob drives at least one receiver and
-/// each receiver's target is set. In each course of the course list: exactly one pastry, and a
+/// each receiver's target is set, and each level button names a course of the list. In each course of the course list: exactly one pastry, and a
 /// checkpoint chain from the start that reaches the finish. Over the whole content: the course
 /// list is readable and every course in it is in the build list.
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class CourseLint : IContentLint
         if (!file.EndsWith(AssetCache.SceneExtension, StringComparison.Ordinal)) return;
         CheckControls(context, file, roots);
         var list = context.Content.Assets.Load(CourseListPath, typeof(CourseList), _ => { }) as CourseList;
+        foreach (var button in ContentLintContext.All<MenuLevelSelect>(roots))
+            if (list?.Find(button.levelToSelect) is null)
+                context.Report(file, button.SceneObject, button, nameof(MenuLevelSelect.levelToSelect), $"\"{button.levelToSelect}\" is not a course of the course list");
         if (list?.Find(BuildSceneList.NameOf(file)) is null) return;
         CheckPastry(context, file, roots);
         CheckCheckpoints(context, file, roots);

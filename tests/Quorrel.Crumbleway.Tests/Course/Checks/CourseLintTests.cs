@@ -75,6 +75,17 @@ public sealed class CourseLintTests : IDisposable
     }
 
     [Fact]
+    public void A_level_button_must_name_a_course_of_the_list()
+    {
+        Write("Scenes/Menu.scene", """
+            { "format": 1, "objects": [ { "name": "Levels", "children": [
+              { "name": "Donut", "components": [ { "type": "MenuLevelSelect", "fields": { "levelToSelect": "W1_1_Test" } } ] },
+              { "name": "Typo", "components": [ { "type": "MenuLevelSelect", "fields": { "levelToSelect": "W1_1_Tset" } } ] } ] } ] }
+            """);
+        Assert.Equal(["Scenes/Menu.scene: object \"Levels/Typo\", MenuLevelSelect, field levelToSelect: \"W1_1_Tset\" is not a course of the course list"], Check(Course));
+    }
+
+    [Fact]
     public void A_course_missing_from_the_build_list_and_a_bad_unlock_are_reported()
     {
         var problems = Check(Course,
