@@ -110,6 +110,8 @@ public sealed class CameraManned : StateAble, InputGiver, InputReceiver
         MainCamera = this;
         lastSelected = selectedIndex;
         started = true;
+        // Without a game state that enables it, the rig starts from the view it was authored with.
+        SeedFromView();
         base.Start();
         InputManager.Instance.Register((InputGiver)this);
     }
