@@ -3,38 +3,40 @@ using Quorrel.Engine;
 
 namespace Quorrel.Tools;
 
-/// <summary>A touchable that fires event actions on press and on the release of the pointer that pressed it.</summary>
+/// <summary>A touchable that fires event actions when pressed and when the same pointer lifts.</summary>
 public sealed class OnTouch : StateAble, ITouchableAndRelease
 {
-    [Description("Accepts presses")]
-    [SerializeField] private bool _enabled = true;
-    [Description("Fired when a finger or the mouse presses the object")]
+    [Description("Fired when a pointer presses it")]
     public Selector[] onPress = [];
-    [Description("Fired when that same pointer is released")]
+    [Description("Fired when the pointer that pressed it lifts (not when it is cancelled)")]
     public Selector[] onRelease = [];
 
-    /// <summary>The pointer id of the last press.</summary>
     public int IdInterraction { get; private set; }
 
-    public bool Enabled
-    {
-        get => _enabled;
-        set => _enabled = value;
-    }
+    public bool Enabled { get; set; } = true;
 
     public void OnPress(PointerData pe)
     {
         IdInterraction = pe.IdPointer;
-        Log.Info("Press " + SceneObject.Name);
-        foreach (var selector in onPress ?? []) selector?.Fire();
+        Log.Info("Press " + Name);
+        Fire(onPress);
     }
 
-    /// <summary>Any pointer's release ends the registration; only the pressing pointer's fires <see cref="onRelease"/>.</summary>
     public void OnRelease(PointerData pe)
     {
-        TouchEventManager.Instance.OnRelease -= OnRelease;
+        // The first release of any pointer ends the registration.
+        if (ManagedEnvironment.Instance[typeof(TouchEventManager)] is TouchEventManager manager) manager.OnRelease -= OnRelease;
         if (pe.Type == PointerData.TypeEvent.Cancel || pe.IdPointer != IdInterraction) return;
-        Log.Info("Release " + SceneObject.Name);
-        foreach (var selector in onRelease ?? []) selector?.Fire();
+        Log.Info("Release " + Name);
+        Fire(onRelease);
+    }
+
+    private void Fire(Selector[]? selectors)
+    {
+        foreach (var selector in selectors ?? [])
+        {
+            try { selector?.Fire(); }
+            catch (Exception e) { Log.Error($"An event action of \"{Name}\" failed: {e}"); }
+        }
     }
 }
