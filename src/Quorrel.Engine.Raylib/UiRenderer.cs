@@ -70,10 +70,12 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
     /// <summary>
     /// A UV rectangle (y up) as a source rectangle in texture pixels. Rows stored top first are read
     /// downwards; rows stored bottom first are read upwards (a negative height), so both show upright.
+    /// raylib moves a flipped source up by its height, so a bottom-first source starts at the UV
+    /// rectangle's bottom edge; the coordinates then stay within 0–1 and a clamped texture shows too.
     /// </summary>
     private static Rectangle Source(Rect uv, RTexture texture, bool bottomUp)
         => bottomUp
-            ? new(uv.x * texture.Width, uv.yMax * texture.Height, uv.width * texture.Width, -uv.height * texture.Height)
+            ? new(uv.x * texture.Width, uv.y * texture.Height, uv.width * texture.Width, -uv.height * texture.Height)
             : new(uv.x * texture.Width, (1 - uv.yMax) * texture.Height, uv.width * texture.Width, uv.height * texture.Height);
 
     private static RColor ToRaylib(Quorrel.Engine.Color c)

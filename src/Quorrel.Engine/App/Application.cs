@@ -14,4 +14,10 @@ public static class Application
     }
 
     public static void Quit() => State.Quit();
+
+    /// <summary>Opens an https, http or mailto address with the system's opener (see <see cref="LinkOpener"/>); other addresses are refused and logged.</summary>
+    public static bool OpenURL(string address) => GameEngine.RequireCurrent().Links.Open(address);
+
+    /// <summary>The system language (see <see cref="DeviceInfo.systemLanguage"/>).</summary>
+    public static SystemLanguage systemLanguage => GameEngine.RequireCurrent().Device.systemLanguage;
 }

@@ -21,6 +21,7 @@ public interface IAssetImporter
 public sealed class AssetSource
 {
     private readonly Action<string> _report;
+    private readonly byte[]? _data;
 
     public AssetSource(string contentPath, string fullPath, GameEngine? engine, Action<string>? report = null)
     {
@@ -30,20 +31,30 @@ public sealed class AssetSource
         _report = report ?? (message => Log.Error(message));
     }
 
+    /// <summary>A file held in memory (an entry of an asset bundle); <see cref="FullPath"/> only names it, nothing sits beside it on disk.</summary>
+    public AssetSource(string contentPath, string displayPath, byte[] data, GameEngine? engine, Action<string>? report = null)
+        : this(contentPath, displayPath, engine, report)
+        => _data = data;
+
     /// <summary>The path under the content folder with forward slashes ("Textures/belt.png").</summary>
     public string ContentPath { get; }
 
-    /// <summary>The file on disk.</summary>
+    /// <summary>The file on disk (for a file held in memory, a name for messages).</summary>
     public string FullPath { get; }
 
     /// <summary>The engine the asset is for, when there is one.</summary>
     public GameEngine? Engine { get; }
 
-    public Stream Open() => File.OpenRead(FullPath);
+    public Stream Open() => _data is null ? File.OpenRead(FullPath) : new MemoryStream(_data, writable: false);
 
-    public byte[] ReadAllBytes() => File.ReadAllBytes(FullPath);
+    public byte[] ReadAllBytes() => _data ?? File.ReadAllBytes(FullPath);
 
-    public string ReadAllText() => File.ReadAllText(FullPath);
+    public string ReadAllText()
+    {
+        if (_data is null) return File.ReadAllText(FullPath);
+        using var reader = new StreamReader(new MemoryStream(_data, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     /// <summary>Reports a problem with this file; the message is prefixed with the file's path.</summary>
     public void Error(string message) => _report($"{ContentPath}: {message}");

@@ -27,6 +27,9 @@ public sealed class ContentReadContext
     /// <summary>The objects of the tree being read, by local id; null in data assets.</summary>
     internal Dictionary<long, ObjectTreeReader.Entry>? Objects { get; set; }
 
+    /// <summary>Asked first for an asset path a reference names (an asset bundle's own files); null or a null answer falls back to the content folder.</summary>
+    internal Func<string, Type?, EngineObject?>? AssetLookup { get; set; }
+
     /// <summary>Problems reported so far from this file.</summary>
     public int ErrorCount { get; private set; }
 

@@ -83,7 +83,7 @@ public sealed class ContentService
     /// <summary>Reads a data asset from JSON text; <paramref name="fileName"/> names it in messages.</summary>
     public DataAsset? ReadDataAsset(string json, string fileName) => ReadDataAsset(json, NewReadContext(fileName), null);
 
-    private DataAsset? ReadDataAsset(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields)
+    internal DataAsset? ReadDataAsset(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields)
     {
         using var doc = ContentFile.Parse(json, ctx);
         if (doc is null) return null;
@@ -128,7 +128,7 @@ public sealed class ContentService
     /// </summary>
     public SceneObject? ReadTemplate(string json, string fileName) => ReadTemplate(json, NewReadContext(fileName), null);
 
-    private SceneObject? ReadTemplate(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields)
+    internal SceneObject? ReadTemplate(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields)
     {
         using var doc = ContentFile.Parse(json, ctx);
         if (doc is null) return null;

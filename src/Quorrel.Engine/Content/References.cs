@@ -31,7 +31,7 @@ internal static class References
         {
             if (pathJson.ValueKind != JsonValueKind.String) { ctx.Error("\"asset\" must be a content path"); return null; }
             what = $"asset \"{pathJson.GetString()}\"";
-            target = ctx.Content.Assets.Load(pathJson.GetString()!, wanted);
+            target = ctx.AssetLookup?.Invoke(pathJson.GetString()!, wanted) ?? ctx.Content.Assets.Load(pathJson.GetString()!, wanted);
             if (target is null) { ctx.Error($"{what} could not be loaded"); return null; }
         }
         else

@@ -37,6 +37,10 @@ public sealed partial class GameEngine : IDisposable
             Rendering = AddModule(new RenderingModule(this));
             Audio = AddModule(new AudioSystem(this));
             UI = AddModule(new UiSystem(this));
+            Video = AddModule(new VideoSystem(this));
+            Device = new DeviceInfo(this);
+            Links = new LinkOpener();
+            Web = new WebService();
         }
         finally
         {
@@ -73,6 +77,14 @@ public sealed partial class GameEngine : IDisposable
     public AudioSystem Audio { get; }
     /// <summary>Canvases, widgets and the event system: pointer events in the input stage, the draw list in the drawing stage.</summary>
     public UiSystem UI { get; }
+    /// <summary>Video players: decoding through the ffmpeg program, frames into textures in frame stage 7.</summary>
+    public VideoSystem Video { get; }
+    /// <summary>Device model, operating system, system language, network flag, clock, app identifier.</summary>
+    public DeviceInfo Device { get; }
+    /// <summary>Opens https, http and mailto addresses; tests give it a <see cref="LinkRecorder"/>.</summary>
+    public LinkOpener Links { get; }
+    /// <summary>The transport of web requests and the requests still running.</summary>
+    public WebService Web { get; }
     internal Lifecycle Lifecycle { get; }
     internal Destroyer Destroyer { get; }
 
@@ -127,6 +139,7 @@ public sealed partial class GameEngine : IDisposable
                 try { module.Dispose(); }
                 catch (Exception e) { Log.Error($"{module.GetType().Name} failed to shut down: {e}"); }
             }
+            Web.Dispose();
         }
         if (ReferenceEquals(t_current, this)) t_current = null;
     }

@@ -11,7 +11,6 @@ public static class QuorrelState
         ScriptableOverrideBase.Reset();
         PackagedResources.Reset();
         SelectorRandom.Reset();
-        SceneTransitions.Reset();
         InterfaceEventSystem.Reset();
         MonoSingletonBase.quit = false;
         DevelopmentOnly.DevelopmentBuild = DevelopmentOnly.IsDevelopmentBuild;

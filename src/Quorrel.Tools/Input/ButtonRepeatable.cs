@@ -10,11 +10,11 @@ namespace Quorrel.Tools;
 public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     [Description("Invoked once a press has held still for the delay (at once without a list around the button)")]
-    public UiEvent onPointerDown = new();
+    public UiEvent? onPointerDown = new();
     [Description("Invoked at every release")]
-    public UiEvent onPointerUp = new();
+    public UiEvent? onPointerUp = new();
     [Description("Invoked when the pointer leaves the button")]
-    public UiEvent onPointerExit = new();
+    public UiEvent? onPointerExit = new();
     [Description("A pointer entering the button presses it")]
     public bool hoverIsPress;
     [Description("A pointer leaving the button releases it")]
@@ -22,7 +22,7 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
     /// <summary>The drag handler above the button: the list it scrolls.</summary>
     [NonSerialized] public SceneObject? container;
     [Description("Invoked when a drag moves the button's own content, or when the press delay passes")]
-    public UiEvent onBeginDrag = new();
+    public UiEvent? onBeginDrag = new();
     /// <summary>Set by the code that owns the button: true when a drag is meant to move the button's content rather than the list.</summary>
     [NonSerialized] public Func<PointerEventData, bool>? isMoveDrag;
     [Description("Seconds a press must hold still before it counts as a button press; below 0, at once")]
@@ -50,7 +50,7 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
             lastTimer = StartRoutine(GameActions.Timer(delay, () => HeldStill(eventData)));
             return;
         }
-        onPointerDown.Invoke();
+        onPointerDown?.Invoke();
     }
 
     private void HeldStill(PointerEventData eventData)
@@ -58,8 +58,8 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
         if (!buttonDrag && !dragContainer && pressed)
         {
             timerDone = true;
-            onPointerDown.Invoke();
-            onBeginDrag.Invoke();
+            onPointerDown?.Invoke();
+            onBeginDrag?.Invoke();
             OnEndDrag(eventData);
         }
         lastTimer = null;
@@ -71,7 +71,7 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
         if (isMoveDrag is not null && isMoveDrag(eventData))
         {
             buttonDrag = true;
-            onBeginDrag.Invoke();
+            onBeginDrag?.Invoke();
             return;
         }
         dragContainer = true;
@@ -88,7 +88,7 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
     {
         if (!IsInteractable()) return;
         base.OnPointerUp(eventData);
-        onPointerUp.Invoke();
+        onPointerUp?.Invoke();
         pressed = false;
     }
 
@@ -117,7 +117,7 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
     {
         if (dragContainer || !IsInteractable()) return;
         base.OnPointerExit(eventData);
-        onPointerExit.Invoke();
+        onPointerExit?.Invoke();
         if (unhoverIsRelease) OnPointerUp(eventData);
     }
 }

@@ -150,13 +150,17 @@ public sealed class NavigationTests : CourseFixture, IClassFixture<ThreeSceneCon
     }
 
     [Fact]
-    public void A_launcher_loads_the_scene_directly_until_the_curtain_exists()
+    public void A_launcher_loads_the_scene_behind_the_curtain()
     {
         var launcher = new SceneObject("Level button").AddComponent<LaunchLevel>();
         launcher.scene = "W1_1_Donut";
         launcher.LoadLevelWithTransition();
-        Frames();
+        var curtain = Tools.Transition.Instance;
+        Assert.True(curtain.IsLoading);
+        Assert.NotEqual("W1_1_Donut", SceneManager.GetActiveScene().Name);
+        Seconds(curtain.delay + 0.5);
         Assert.Equal("W1_1_Donut", SceneManager.GetActiveScene().Name);
+        Assert.False(curtain.IsLoading);
     }
 
     [Fact]

@@ -59,28 +59,19 @@ public sealed class AnimationEventTests : ActionsTest
     }
 
     [Fact]
-    public void A_transition_cinematic_fires_at_its_state_only_and_unsubscribes_when_destroyed()
+    public void A_transition_cinematic_follows_the_curtain_at_its_state_only_and_stops_when_destroyed()
     {
-        var transition = StandInTransition.Instance;
         var cinematic = Cinematic(LaunchType.Transition, TransitionState.Opening);
         Host.Step();
-        Assert.Equal(1, transition.SubscriberCount);
-        transition.Announce(TransitionState.Closing);
-        transition.Announce(TransitionState.Opening);
-        transition.Announce(TransitionState.Open);
+        var curtain = Transition.Instance;
+        curtain.FireEvent(TransitionState.Closing);
+        curtain.FireEvent(TransitionState.Opening);
+        curtain.FireEvent(TransitionState.Open);
         Assert.Single(_clock.calls);
         EngineObject.Destroy(cinematic.SceneObject);
         Host.Step();
-        Assert.Equal(0, transition.SubscriberCount);
-    }
-
-    [Fact]
-    public void A_transition_cinematic_without_a_transition_warns_and_carries_on()
-    {
-        Cinematic(LaunchType.Transition);
-        Host.Step(2);
-        Assert.Contains(Host.LogLines.Texts, l => l.Contains("no scene transition to follow", StringComparison.Ordinal));
-        Assert.Empty(_clock.calls);
+        curtain.FireEvent(TransitionState.Opening);
+        Assert.Single(_clock.calls);
     }
 
     [Fact]

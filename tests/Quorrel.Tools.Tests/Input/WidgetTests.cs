@@ -51,9 +51,9 @@ public sealed class WidgetTests : IDisposable
         item.AddComponent<Image>();
         var button = item.AddComponent<ButtonRepeatable>();
         var journal = new List<string>();
-        button.onPointerDown.AddListener(() => journal.Add("down"));
-        button.onBeginDrag.AddListener(() => journal.Add("begin"));
-        button.onPointerUp.AddListener(() => journal.Add("up"));
+        button.onPointerDown!.AddListener(() => journal.Add("down"));
+        button.onBeginDrag!.AddListener(() => journal.Add("begin"));
+        button.onPointerUp!.AddListener(() => journal.Add("up"));
         button.onClick.AddListener(() => journal.Add("click"));
         list.onDragBegin.AddListener(() => journal.Add("list begin"));
         list.onDragEnd.AddListener(() => journal.Add("list end"));
@@ -126,7 +126,7 @@ public sealed class WidgetTests : IDisposable
         item.AddComponent<Image>();
         var button = item.AddComponent<ButtonRepeatable>();
         int downs = 0;
-        button.onPointerDown.AddListener(() => downs++);
+        button.onPointerDown!.AddListener(() => downs++);
         _host.Step(1, Frame);
         _pointers.Press(3, new Vector2(800, 150));
         _host.Step(1, Frame);

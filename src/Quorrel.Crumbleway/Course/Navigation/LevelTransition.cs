@@ -1,17 +1,15 @@
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway;
 
-/// <summary>
-/// How a level button loads a scene "with the transition". Until the curtain exists the scene
-/// loads at once; the scene transition replaces <see cref="Loader"/> with its own load.
-/// </summary>
+/// <summary>How the game's buttons load a scene "with the transition": behind the curtain.</summary>
 public static class LevelTransition
 {
-    private static readonly Action<string> s_direct = static scene => SceneManager.LoadScene(scene, LoadSceneMode.Single);
+    private static readonly Action<string> s_curtain = static scene => Transition.Instance?.LoadSceneByName_Transition(scene, null, 0f, false);
 
-    /// <summary>Loads a scene by name, with no wait condition, no pre-delay, the curtain not kept afterwards.</summary>
-    public static Action<string> Loader { get; set; } = s_direct;
+    /// <summary>Loads a scene by name, with no wait condition, no pre-delay, the curtain not kept afterwards. Tests may listen in.</summary>
+    public static Action<string> Loader { get; set; } = s_curtain;
 
     public static void Load(string scene)
     {
@@ -23,5 +21,5 @@ public static class LevelTransition
         Loader(scene);
     }
 
-    internal static void ResetForTests() => Loader = s_direct;
+    internal static void ResetForTests() => Loader = s_curtain;
 }

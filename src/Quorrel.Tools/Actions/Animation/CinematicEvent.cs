@@ -24,9 +24,8 @@ public sealed class CinematicEvent : Script
         }
         else if (typeLaunch == LaunchType.Transition)
         {
-            _transition = SceneTransitions.Current;
-            if (_transition is null) Log.Warning($"\"{Name}\" (CinematicEvent): no scene transition to follow");
-            else _transition.transitionEvent += OnTransition;
+            _transition = Transition.Instance;
+            if (_transition is not null) _transition.transitionEvent += OnTransition;
         }
     }
 

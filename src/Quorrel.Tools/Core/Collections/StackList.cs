@@ -21,6 +21,11 @@ public sealed class StackList<T> : IEnumerable<T>
 
     public T Peek() => _items[^1];
 
+    /// <summary>The element at <paramref name="index"/>, counted from the bottom.</summary>
+    public T this[int index] => _items[index];
+
+    public void RemoveAt(int index) => _items.RemoveAt(index);
+
     public bool Contains(T toUnRegister) => _items.Contains(toUnRegister);
 
     /// <summary>Removes the lowest occurrence, wherever it is.</summary>

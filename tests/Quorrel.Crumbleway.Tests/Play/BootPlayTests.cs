@@ -1,0 +1,103 @@
+using Quorrel.Crumbleway.Tests.Navigation;
+using Quorrel.Engine;
+using Quorrel.Testing;
+using Quorrel.Tools;
+
+namespace Quorrel.Crumbleway.Tests.Play;
+
+/// <summary>The game as it starts: the committed Boot scene, its logo, and the curtain it opens the game behind.</summary>
+[Collection(ProcessState.Name)]
+public sealed class BootPlayTests : IDisposable
+{
+    private const double Frame = 1.0 / 60.0;
+
+    public BootPlayTests()
+    {
+        QuorrelState.ResetForTests();
+        Host = new TestHost();
+        Assert.NotNull(Host.Engine.Scenes.LoadScene(0));
+    }
+
+    private TestHost Host { get; }
+
+    private void Frames(int count = 1) => Host.Step(count, Frame);
+
+    private string Active => Host.Engine.Scenes.ActiveScene.Name;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        QuorrelState.ResetForTests();
+    }
+
+    [Fact]
+    public void The_boot_scene_shows_the_logo_then_opens_the_first_course_behind_the_closing_and_opening_curtain()
+    {
+        Assert.Equal("Boot", Active);
+        Frames();
+        var curtain = Transition.Instance;
+        var steps = new List<TransitionState>();
+        // The curtain came from its template, listed for automatic loading.
+        var drape = curtain.Transform.Find("Drape Left") ?? throw new InvalidOperationException("the curtain has no drapes");
+        float widestWhileClosing = 0f, widestWhileOpen = 0f;
+        curtain.transitionEvent += (_, e) => steps.Add(e.state);
+
+        for (int i = 0; i < 400 && !steps.Contains(TransitionState.Open); i++)
+        {
+            Frames();
+            float width = drape.localScale.X;
+            if (steps.Count > 0 && !steps.Contains(TransitionState.Closed)) widestWhileClosing = MathF.Max(widestWhileClosing, width);
+            if (steps.Count == 0) widestWhileOpen = MathF.Max(widestWhileOpen, width);
+            if (steps.Count == 0) Assert.Equal("Boot", Active);
+        }
+
+        Assert.Equal([TransitionState.PreClosing, TransitionState.Closing, TransitionState.Closed, TransitionState.PreLoading,
+            TransitionState.Loading, TransitionState.Loaded, TransitionState.PreOpening, TransitionState.Opening, TransitionState.Open], steps);
+        Assert.Equal(BootScreen.FirstCourse, Active);
+        Assert.Equal(0f, widestWhileOpen);
+        Assert.True(widestWhileClosing > 0.9f, $"the drape closed only to {widestWhileClosing}");
+        Assert.False(curtain.SceneObject.activeSelf);
+        Assert.NotNull(Base.instance);
+        Assert.DoesNotContain(Host.LogLines.Texts, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Escape_pressed_again_and_again_during_the_curtain_quits_cleanly()
+    {
+        Frames(75); // the logo has gone, the curtain is closing
+        Assert.True(Transition.Instance.IsLoading);
+        for (int i = 0; i < 6; i++)
+        {
+            Host.Engine.Input.Scripted.KeyPress(KeyCode.Escape);
+            Frames(2);
+        }
+        Assert.True(Host.Engine.Application.QuitRequested);
+        Assert.Contains("Exit application by user request.", Host.LogLines.Texts);
+        Assert.DoesNotContain(Host.LogLines.Texts, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_game_opens_into_the_main_menu_once_the_build_has_one_else_the_first_course()
+    {
+        Assert.Equal("W1_1_Donut", BootScreen.NextScene(Host.Engine.Scenes.BuildScenes));
+        using var withMenu = new ThreeSceneContent();
+        using var menuHost = new TestHost(withMenu.Root);
+        Assert.Equal("MainMenu", BootScreen.NextScene(menuHost.Engine.Scenes.BuildScenes));
+    }
+
+    [Fact]
+    public void Once_the_course_is_open_the_curtain_and_the_back_key_add_no_garbage_per_frame()
+    {
+        Frames(400);
+        Assert.Equal(BootScreen.FirstCourse, Active);
+        Assert.False(Transition.Instance.IsLoading);
+        Assert.False(Exit.Instance.IsDestroyed);
+        Frames(120);
+
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(frames);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
+    }
+}
