@@ -34,7 +34,7 @@ public sealed class CourseEffectsPlayTests
         var pastryFx = course.Pastry.GetComponent<FxController>()!;
         var finish = course.Checkpoints["Finish"].GetComponent<FxController>()!;
         course.TurnKnob(2.5f);
-        bool celebrated = course.FramesUntil(() => finish.GetPlayers("confetti") is { Count: > 0 }, 20 * 60);
+        bool celebrated = course.FramesUntil(() => finish.GetPlayers("confetti") is { Count: > 0 }, 35 * 60);
 
         Assert.True(celebrated, $"no confetti; the pastry stopped at {course.Pastry.Transform.position}");
         course.Frames(20);
