@@ -22,7 +22,13 @@ public sealed class BootScreen : Script
 
     /// <summary>The scene the game opens into: the main menu once the build has one, else the first course.</summary>
     public static string NextScene(BuildSceneList buildScenes)
-        => buildScenes.Find(MainMenu) is not null ? MainMenu : FirstCourse;
+    {
+        if (buildScenes.Find(MainMenu) is not null) return MainMenu;
+        var first = FirstCourse;
+        if (first.Length > 0 && buildScenes.Find(first) is not null) return first;
+        // Content without a course list still opens: the scene after this one in the build list.
+        return buildScenes.At(1)?.Name ?? first;
+    }
 
     protected override void Start()
     {

@@ -51,7 +51,7 @@ public sealed class SceneObject : EngineObject
     internal Scene? RootScene { get; set; }
 
     /// <summary>The content path of the template this object is a placed copy of (set on the copy's root), else null.</summary>
-    internal string? TemplatePath { get; set; }
+    public string? TemplatePath { get; internal set; }
 
     /// <summary>The object's id in the file it was read from (0 for none); paths into templates name objects by it.</summary>
     internal long ContentId { get; set; }

@@ -5,8 +5,9 @@ namespace Quorrel.Crumbleway;
 
 /// <summary>
 /// The content check's course rules. In every scene: each knob drives at least one receiver and
-/// each receiver's target is set, and each level button names a course of the list. In each course of the course list: exactly one pastry, and a
-/// checkpoint chain from the start that reaches the finish. Over the whole content: the course
+/// each receiver's target is set, and each level button names a course of the list. In each course
+/// of the course list: the course rig placed once, exactly one pastry, and a checkpoint chain from
+/// the start that reaches the finish. Over the whole content: the course
 /// list is readable and every course in it is in the build list.
 /// </summary>
 public sealed class CourseLint : IContentLint
@@ -20,6 +21,7 @@ public sealed class CourseLint : IContentLint
             if (list?.Find(button.levelToSelect) is null)
                 context.Report(file, button.SceneObject, button, nameof(MenuLevelSelect.levelToSelect), $"\"{button.levelToSelect}\" is not a course of the course list");
         if (list?.Find(BuildSceneList.NameOf(file)) is null) return;
+        CheckRig(context, file, roots);
         CheckPastry(context, file, roots);
         CheckCheckpoints(context, file, roots);
     }
@@ -45,6 +47,9 @@ public sealed class CourseLint : IContentLint
         }
     }
 
+    /// <summary>What every course repeats (camera, light, sounds, touch, buttons), placed once in each.</summary>
+    public const string CourseRigPath = "Templates/Course/CourseRig.template";
+
     private const string CourseListPath = "Resources/" + CourseList.ResourcePath + AssetCache.DataAssetExtension;
 
     private static void CheckControls(ContentLintContext context, string file, IReadOnlyList<SceneObject> roots)
@@ -59,6 +64,13 @@ public sealed class CourseLint : IContentLint
     }
 
     private static bool IsUnset(object? value) => value is null || (value is EngineObject o && o.IsDestroyed);
+
+    private static void CheckRig(ContentLintContext context, string file, IReadOnlyList<SceneObject> roots)
+    {
+        int placed = roots.Count(r => r.TemplatePath == CourseRigPath);
+        if (placed != 1)
+            context.Report(file, null, null, null, $"a course places the course rig ({CourseRigPath}) once at its root; this one places it {placed} times");
+    }
 
     private static void CheckPastry(ContentLintContext context, string file, IReadOnlyList<SceneObject> roots)
     {

@@ -8,6 +8,7 @@ public sealed class CourseLintTests : IDisposable
     // A smallest whole course: a pastry, a start checkpoint leading to the finish, a knob driving a slider.
     private const string Course = """
         { "format": 1, "objects": [
+          { "id": 9, "template": "Templates/Course/CourseRig.template", "name": "Course Rig" },
           { "id": 1, "name": "Donut", "components": [ { "type": "Base" } ] },
           { "id": 2, "name": "Start", "components": [ { "type": "WayPoint_Area", "fields": { "nextWayPoint": { "object": 3, "component": "WayPoint_Area" } } } ] },
           { "id": 3, "name": "Finish", "components": [ { "type": "WayPoint_Area" }, { "type": "FinishCelebration" } ] },
@@ -37,6 +38,7 @@ public sealed class CourseLintTests : IDisposable
         Write("Scenes/W1_1_Test.scene", course);
         Write("Resources/CourseList/CourseList.asset", list);
         Write("Scenes/build.json", build);
+        Write("Templates/Course/CourseRig.template", """{ "format": 1, "root": { "name": "Course Rig", "children": [ { "name": "Main Camera" } ] } }""");
         _host = new TestHost(_root);
         GameAssembly.Register(_host.Engine);
         return ContentChecker.CheckAll(_host.Engine).Problems;
@@ -63,6 +65,10 @@ public sealed class CourseLintTests : IDisposable
         "Scenes/W1_1_Test.scene: the checkpoints' nextWayPoint make a loop")]
     [InlineData("""{ "id": 4, "name": "Knob", """, """{ "id": 7, "name": "Stray", "components": [ { "type": "WayPoint_Area" } ] }, { "id": 4, "name": "Knob", """,
         "Scenes/W1_1_Test.scene: the checkpoint chain has 2 starts (\"Start\", \"Stray\")")]
+    [InlineData("""{ "id": 9, "template": "Templates/Course/CourseRig.template", "name": "Course Rig" },""", "",
+        "Scenes/W1_1_Test.scene: a course places the course rig (Templates/Course/CourseRig.template) once at its root; this one places it 0 times")]
+    [InlineData("""{ "id": 9, "template": "Templates/Course/CourseRig.template", "name": "Course Rig" },""", """{ "id": 9, "template": "Templates/Course/CourseRig.template" }, { "id": 8, "template": "Templates/Course/CourseRig.template" },""",
+        "Scenes/W1_1_Test.scene: a course places the course rig (Templates/Course/CourseRig.template) once at its root; this one places it 2 times")]
     [InlineData("""[ { "object": 5, "component": "Nob_Receiver" } ]""", "[ null ]",
         "Scenes/W1_1_Test.scene: object \"Knob\", Nob_Emitter, field receivers: the knob drives nothing")]
     [InlineData("""{ "limitMin": { "object": 6, "component": "Transform" }, """, "{ ",
