@@ -9,7 +9,8 @@ namespace Quorrel.Benchmarks;
 /// A timed windowed run: 300 lit meshes and 2,000 sprites at 1280×720, vsync and the frame-rate
 /// cap off. Prints the median and 95th-percentile frame times (target: under 16.7 ms).
 /// Add --msaa to measure with 4× multisampling; --scene NAME draws that scene (the donut course:
-/// --scene W1_1_Donut) instead, with the pastry rolling as it does at the start.
+/// --scene W1_1_Donut) instead, with the pastry rolling as it does at the start; --no-post turns
+/// the cameras' passes off (edge smoothing) and --no-shadows the round shadows, to weigh each.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Quorrel.Benchmarks -- --draw
 /// </summary>
 internal static class WindowedDrawRun
@@ -34,6 +35,10 @@ internal static class WindowedDrawRun
                 Console.WriteLine($"No scene {scene}");
                 return 2;
             }
+            if (args.Contains("--no-post"))
+                foreach (var c in Find.ObjectsOfType<Camera>()) c.postProcessing.Clear();
+            if (args.Contains("--no-shadows"))
+                foreach (var s in Find.ObjectsOfType<ShadowCaster>()) s.enabled = false;
         }
         engine.Application.targetFrameRate = -1;
         using var window = new WindowHost(engine, new WindowOptions { Width = 1280, Height = 720, RememberPlacement = false, VSync = false, Antialiasing = args.Contains("--msaa") });
@@ -55,7 +60,7 @@ internal static class WindowedDrawRun
         }
         times.Sort();
         string what = scene ?? "300 meshes + 2000 sprites";
-        Console.WriteLine($"{what} at 1280x720{(args.Contains("--msaa") ? " with 4x MSAA" : "")}: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms over {times.Count} frames; building the draw lists {build.Order().ElementAt(build.Count / 2):F2} ms");
+        Console.WriteLine($"{what} at 1280x720{string.Concat(args.Where(a => a is "--msaa" or "--no-post" or "--no-shadows").Select(a => " " + a))}: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms over {times.Count} frames; building the draw lists {build.Order().ElementAt(build.Count / 2):F2} ms");
         window.Close();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
