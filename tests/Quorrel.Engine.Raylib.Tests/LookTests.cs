@@ -64,20 +64,27 @@ public sealed class LookTests
         var slab = Place("slab", PrimitiveMeshes.Quad(), new Material(unlit) { color = Color.white }, Vector3.Zero);
         slab.Transform.localScale = new Vector3(5, 5, 1);
         slab.Transform.eulerAngles = new Vector3(0, 0, 17);
-        int jagged = Between(Frame(host, 2));
+        var glass = Place("glass", PrimitiveMeshes.Quad(), new Material(unlit) { color = Color.white, renderQueue = Shader.TransparentQueue }, new Vector3(-6f, -2.5f, -1));
+        glass.GetComponent<MeshRenderer>()!.material!.SetFloat("_FadeOut", 0.5f);
+        var jaggedShot = Frame(host, 2);
+        int jagged = Between(jaggedShot);
         camera.postProcessing.Add(new PostProcessPass(new Material(Shader.Find("Wumble/PostProcessing/SmoothEdges"))));
         var smoothShot = Frame(host, 2);
         Save(smoothShot, "smooth-edges");
         int smoothed = Between(smoothShot);
         Assert.True(smoothed > jagged * 2 + 100, $"smoothing leaves in-between colours along the edge: {smoothed} pixels against {jagged}");
         Assert.True(Pixel(smoothShot, camera, Vector3.Zero).r > 0.95f, "the inside of the slab stays white");
+        var glassBefore = Pixel(jaggedShot, camera, glass.Transform.position);
+        var glassAfter = Pixel(smoothShot, camera, glass.Transform.position);
+        Assert.True(MathF.Abs(glassBefore.g - glassAfter.g) < 0.03f, $"a half-faded surface looks the same through the pass: {glassAfter} against {glassBefore}");
     }
 
+    // Counted right of the faded glass in the lower-left corner.
     private static int Between(Texture2D shot)
     {
         int n = 0;
         for (int y = 0; y < shot.height; y++)
-            for (int x = 0; x < shot.width; x++)
+            for (int x = shot.width / 4; x < shot.width; x++)
             {
                 float r = shot.GetPixel(x, y).r;
                 if (r is > 0.2f and < 0.9f) n++;

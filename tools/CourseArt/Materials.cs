@@ -16,6 +16,8 @@ internal static class Materials
         // a 70-unit-wide panel shows seven room tiles or seven oven pairs.
         Save(folder, "BakeryRoom", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#BDBDBDFF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryRoom.png", "scale": [7, 1] } } }""");
         Save(folder, "BakeryOvens", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C4C4C4FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryOvens.png", "scale": [7, 1] } } }""");
+        // Steam, flour puffs and motes: soft specks in each particle's colour.
+        Save(folder, "Puff", """{ "format": 1, "shader": "Unlit", "renderQueue": 3000, "colors": { "_Color": "#FFFFFFFF" }, "textures": { "_MainTex": { "path": "Textures/Course/Puff.png" } } }""");
         // Touchable controls: a soft outline light lifts them off the background.
         Save(folder, "Control", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#FFFFFFFF" }, "floats": { "_Rim": 0.45 } }""");
         // Jagged edges smoothed after drawing; a camera lists it in its post-processing.
