@@ -25,6 +25,8 @@ internal static class Machines
         Save(folder, "Hammer", Hammer());
         Save(folder, "Block", Block());
         Save(folder, "Panel", Panel());
+        Save(folder, "Roller", Roller());
+        Save(folder, "KnobHousing", KnobHousing());
         Save(folder, "Sack", Sack());
     }
 
@@ -52,6 +54,30 @@ internal static class Machines
         }
         b.Slab(outline, 0.3f, 0.04f, Plain(color));
         b.Slab(Circle(0.22f, 24), 0.2f, 0.05f, Plain(Cocoa), Matrix4x4.CreateTranslation(0, 0, -0.2f));
+        return b;
+    }
+
+    /// <summary>A belt's end roller seen end-on: a steel drum a unit across with a cocoa axle.</summary>
+    private static MeshBuilder Roller()
+    {
+        var b = new MeshBuilder();
+        b.Slab(Circle(0.5f, 32), 0.3f, 0.08f, Plain(Steel));
+        b.Slab(Circle(0.16f, 16), 0.16f, 0.04f, Plain(Cocoa), Matrix4x4.CreateTranslation(0, 0, -0.18f));
+        return b;
+    }
+
+    /// <summary>
+    /// The plate a knob turns on: a rounded square of dark wood two units across, with a brass ring
+    /// where the dial sits and a brass screw in each corner. Not teal: only the dial is touched.
+    /// </summary>
+    private static MeshBuilder KnobHousing()
+    {
+        var b = new MeshBuilder();
+        b.Slab(RoundedRect(1f, 1f, 0.3f), 0.2f, 0.06f, Plain(Hex("#8C5A3C")));
+        var ring = Circle(0.92f, 48);
+        b.Slab(ring, 0.06f, 0.02f, Plain(Brass), Matrix4x4.CreateTranslation(0, 0, -0.1f));
+        foreach (var (x, y) in new[] { (-0.78f, -0.78f), (0.78f, -0.78f), (-0.78f, 0.78f), (0.78f, 0.78f) })
+            b.Slab(Circle(0.07f, 12), 0.06f, 0.02f, Plain(Brass), Matrix4x4.CreateTranslation(x, y, -0.12f));
         return b;
     }
 
