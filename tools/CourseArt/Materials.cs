@@ -12,9 +12,10 @@ internal static class Materials
         Save(folder, "Brick", Textured("Brick", "#FFFFFFFF", 16, 5));
         Save(folder, "Sack", Textured("Sack", "#FFFFFFFF", 1, 1));
         Save(folder, "Frame", Plain("#8C5A3CFF"));
-        // The Bakery's background layers, lit so that the pastry's and the machines' shadows fall on them;
-        // a 70-unit-wide panel shows seven room tiles or seven oven pairs.
-        Save(folder, "BakeryRoom", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#BDBDBDFF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryRoom.png", "scale": [7, 1] } } }""");
+        // The Bakery's background layers; a 70-unit-wide panel shows seven room tiles or seven oven
+        // pairs. The far room is unlit (shadows have faded before they reach it, and it covers the
+        // whole screen, so it is the cheapest way to draw it); the ovens are lit so shadows fall on them.
+        Save(folder, "BakeryRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EBE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryRoom.png", "scale": [7, 1] } } }""");
         Save(folder, "BakeryOvens", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C4C4C4FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryOvens.png", "scale": [7, 1] } } }""");
         // Steam, flour puffs and motes: soft specks in each particle's colour.
         Save(folder, "Puff", """{ "format": 1, "shader": "Unlit", "renderQueue": 3000, "colors": { "_Color": "#FFFFFFFF" }, "textures": { "_MainTex": { "path": "Textures/Course/Puff.png" } } }""");
