@@ -8,8 +8,8 @@ namespace Quorrel.Benchmarks;
 /// <summary>
 /// A timed windowed run: 300 lit meshes and 2,000 sprites at 1280×720, vsync and the frame-rate
 /// cap off. Prints the median and 95th-percentile frame times (target: under 16.7 ms).
-/// Add --msaa to measure with 4× multisampling; --scene NAME draws that scene (the donut course:
-/// --scene W1_1_Donut) instead, with the pastry rolling as it does at the start; --no-post turns
+/// Add --msaa to measure with 4× multisampling; --scene NAME draws a content scene instead (the
+/// donut course: --scene W1_1_Donut; the menu: --scene MainMenu), with the pastry rolling as it does at the start; --no-post turns
 /// the cameras' passes off (edge smoothing) and --no-shadows the round shadows, to weigh each.
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Quorrel.Benchmarks -- --draw
 /// </summary>

@@ -23,6 +23,7 @@ internal static class Materials
         Save(folder, "Control", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#FFFFFFFF" }, "floats": { "_Rim": 0.45 } }""");
         // Jagged edges smoothed after drawing; a camera lists it in its post-processing.
         Save(folder, "SmoothEdges", """{ "format": 1, "shader": "Wumble/PostProcessing/SmoothEdges" }""");
+        Save(folder, "Wheel", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFFFFFFF" } }""");
         Save(folder, "Glow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFE7A8FF" } }""");
         // The ring that lights up around a control inviting a touch.
         Save(folder, "InviteGlow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFF36BFF" } }""");
