@@ -26,15 +26,6 @@ internal static class Bakery
             for (int y = 0; y < 2; y++) { ovens.Set(x, y, (1f, 1f, 1f), 0f); ovens.Set(x, ovens.H - 1 - y, (1f, 1f, 1f), 0f); }
         ovens.Wash(Haze, 0.34f);
         ovens.Save(Path.Combine(folder, "BakeryOvens.png"));
-        // A soft white speck for steam, flour and motes: opaque in the middle, fading to nothing.
-        var puff = new Canvas(64, 64);
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
-            {
-                float d = MathF.Sqrt((x - 31.5f) * (x - 31.5f) + (y - 31.5f) * (y - 31.5f)) / 31.5f;
-                puff.Set(x, y, (1f, 1f, 1f), Math.Clamp(1f - d * d, 0f, 1f));
-            }
-        puff.Save(Path.Combine(folder, "Puff.png"));
     }
 
     // y runs down the picture; 1024 pixels are one tile of the room.

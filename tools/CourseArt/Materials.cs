@@ -17,8 +17,6 @@ internal static class Materials
         // whole screen, so it is the cheapest way to draw it); the ovens are lit so shadows fall on them.
         Save(folder, "BakeryRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EBE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryRoom.png", "scale": [7, 1] } } }""");
         Save(folder, "BakeryOvens", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C4C4C4FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryOvens.png", "scale": [7, 1] } } }""");
-        // Steam, flour puffs and motes: soft specks in each particle's colour.
-        Save(folder, "Puff", """{ "format": 1, "shader": "Unlit", "renderQueue": 3000, "colors": { "_Color": "#FFFFFFFF" }, "textures": { "_MainTex": { "path": "Textures/Course/Puff.png" } } }""");
         // Touchable controls: a soft outline light lifts them off the background.
         Save(folder, "Control", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#FFFFFFFF" }, "floats": { "_Rim": 0.45 } }""");
         // Jagged edges smoothed after drawing; a camera lists it in its post-processing.

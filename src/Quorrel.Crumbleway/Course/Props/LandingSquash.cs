@@ -5,8 +5,8 @@ namespace Quorrel.Crumbleway;
 
 /// <summary>
 /// Squashes the pastry where it lands, whatever the floor's height (through the surface shaders'
-/// "_Squash" and "_Radius" values), and on a hard landing puffs flour at the point of contact. The
-/// squash grows with the landing speed and springs back.
+/// "_Squash" and "_Radius" values): the squash grows with the landing speed and springs back.
+/// (Flour puffs on landing come from the pastry's effects controller.)
 /// </summary>
 public sealed class LandingSquash : Script
 {
@@ -22,12 +22,6 @@ public sealed class LandingSquash : Script
     public float maxSquash = 0.5f;
     [Description("How fast the squash springs back (per second)")]
     public float recovery = 9f;
-    [Description("Contact speed from which a landing puffs flour")]
-    public float puffSpeed = 7f;
-    [Description("The flour puff: moved to the contact point and burst")]
-    public ParticleSystem? puff;
-    [Description("Flour specks in one puff")]
-    public int puffCount = 14;
 
     private static PropertyBlock? s_block;
     private float _squash;
@@ -42,12 +36,6 @@ public sealed class LandingSquash : Script
         if (speed < minSpeed) return;
         float amount = MathF.Min(maxSquash, (speed - minSpeed) * squashPerSpeed);
         if (amount > _squash) { _squash = amount; _velocity = 0f; }
-        if (speed >= puffSpeed && puff is not null && !puff.IsDestroyed)
-        {
-            var at = collision.contactCount > 0 ? collision.GetContact(0).point : Transform.position - new System.Numerics.Vector3(0, radius, 0);
-            puff.Transform.position = at;
-            puff.Emit(puffCount);
-        }
     }
 
     protected override void LateUpdate()
