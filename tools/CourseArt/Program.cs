@@ -8,6 +8,7 @@ if (args.Length > 0 && args[0] != "write")
     return 64;
 }
 Textures.Write(Path.Combine(content, "Textures", "Course"));
+Bakery.Write(Path.Combine(content, "Textures", "Course"));
 Icons.Write(Path.Combine(content, "Textures", "Icons"));
 EffectTextures.Write(Path.Combine(content, "Textures", "Effects"));
 Curtain.Write(Path.Combine(content, "Textures"));
