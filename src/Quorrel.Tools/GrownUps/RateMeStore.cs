@@ -156,7 +156,7 @@ public sealed class RateMeStore : PopUpBase
             var print = prints[i];
             Log.Info(print.ToString());
             if (!print.printed) return i;
-            if ((now.Year - print.year) * 365 + now.DayOfYear - print.dayOfYear > 364)
+            if (DaysSince(print, now) > 364)
             {
                 print.printed = false;
                 SetPrint(print);
@@ -164,6 +164,14 @@ public sealed class RateMeStore : PopUpBase
             }
         }
         return -1;
+    }
+
+    // Counted on the calendar, so a leap day in between does not hold a slot for a 366th day.
+    private static int DaysSince(Print print, DateTime now)
+    {
+        if (print.year < 1 || print.year > 9999 || print.dayOfYear < 1) return int.MaxValue;
+        var used = new DateTime(print.year, 1, 1).AddDays(print.dayOfYear - 1);
+        return (int)(now.Date - used).TotalDays;
     }
 
     public static Print GetPrint(string name)
