@@ -11,6 +11,8 @@ public sealed class LaunchLink : Script, IDialogButton
     [Description("Ask the parental gate first")]
     public bool useParentalControl = true;
 
+    [NonSerialized] private int _clickFrame = -1;
+
     protected override void Awake()
     {
         var button = GetComponent<Button>();
@@ -24,6 +26,9 @@ public sealed class LaunchLink : Script, IDialogButton
 
     public void OnClick()
     {
+        // Inside a dialog box one tap reaches this twice (its own button and the box's); it opens once.
+        if (_clickFrame == Time.frameCount) return;
+        _clickFrame = Time.frameCount;
         if (!useParentalControl)
         {
             LinkOpener.Current.Open(link);
