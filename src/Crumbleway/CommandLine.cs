@@ -15,7 +15,8 @@ internal sealed record CommandLine
           --height H          window height in pixels (default 720)
           --headless          run without a window (frame time 1/60 s, a 1280×720 view)
           --scene NAME        open this scene instead of the first build scene
-          --input FILE        with --headless: play a JSON input script (see the README)
+          --input FILE        play a JSON input script (see the README); in the window,
+                      at a fixed 1/60 s a frame, with the devices' input ignored
           --report FILE       with --headless: write a JSON report of the run
           --check-content [FOLDER]
                               load every content file (default: the game's content folder),
@@ -92,8 +93,8 @@ internal sealed record CommandLine
                     return result;
             }
         }
-        if ((result.InputPath is not null || result.ReportPath is not null) && !result.Headless)
-            error = "--input and --report go with --headless";
+        if (result.ReportPath is not null && !result.Headless)
+            error = "--report goes with --headless";
         return result;
     }
 

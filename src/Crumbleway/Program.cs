@@ -27,6 +27,8 @@ internal static class Program
 
     private static int RunWindowed(CommandLine options)
     {
+        int failed = ScriptedRun.LoadEvents(options, out var events);
+        if (failed != 0) return failed;
         using var engine = new GameEngine(GameBoot.EngineOptions());
         if (!GameBoot.Start(engine, options.Scene))
         {
@@ -45,6 +47,24 @@ internal static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        return window.Run();
+        return options.InputPath is null ? window.Run() : RunScriptInWindow(window, options, events);
+    }
+
+    /// <summary>An input script in the window: the same frames as without one, seen and heard.</summary>
+    private static int RunScriptInWindow(WindowHost window, CommandLine options, IReadOnlyList<InputEvent> events)
+    {
+        if (!window.Open()) return 2;
+        var engine = window.Engine;
+        engine.Input.Backend = engine.Input.Scripted;
+        int frames = options.Frames > 0 ? options.Frames : ScriptedRun.DefaultScriptFrames;
+        var player = new InputScriptPlayer(events);
+        const double frameTime = HeadlessHost.DefaultFrameTime;
+        for (int frame = 0; frame < frames && !engine.Application.QuitRequested; frame++)
+        {
+            player.BeforeFrame(engine.Input.Scripted, frame * frameTime);
+            if (window.RunFrame(frameTime)) break;
+        }
+        window.Close();
+        return 0;
     }
 }

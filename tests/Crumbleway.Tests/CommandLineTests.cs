@@ -25,10 +25,20 @@ public sealed class CommandLineTests
     [InlineData("--width", "-5")]
     [InlineData("--screenshot")]
     [InlineData("--fly")]
+    [InlineData("--report", "run.json")] // a report needs the headless run
     public void Bad_options_are_errors_with_a_message(params string[] args)
     {
         CommandLine.Parse(args, out var error);
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void An_input_script_also_plays_in_the_window()
+    {
+        var options = CommandLine.Parse(["--input", "script.json", "--frames", "775", "--screenshot", "finish.png"], out var error);
+        Assert.Null(error);
+        Assert.False(options.Headless);
+        Assert.Equal("script.json", options.InputPath);
     }
 
     [Fact]

@@ -13,6 +13,10 @@ internal static class Materials
         Save(folder, "Sack", Textured("Sack", "#FFFFFFFF", 1, 1));
         Save(folder, "Frame", Plain("#8C5A3CFF"));
         Save(folder, "Glow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFE7A8FF" } }""");
+        // The ring that lights up around a control inviting a touch.
+        Save(folder, "InviteGlow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFF36BFF" } }""");
+        // White, so that each confetti piece shows its own particle colour.
+        Save(folder, "Confetti", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFFFFFFF" } }""");
     }
 
     private static void Save(string folder, string name, string json)

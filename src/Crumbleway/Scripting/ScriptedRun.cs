@@ -11,25 +11,28 @@ internal static class ScriptedRun
     /// <summary>Frames run when an input script is given without --frames (ten seconds).</summary>
     public const int DefaultScriptFrames = 600;
 
+    /// <summary>The events of the run's input script (none without one); a non-zero exit code when it cannot be read.</summary>
+    public static int LoadEvents(CommandLine options, out IReadOnlyList<InputEvent> events)
+    {
+        events = [];
+        if (options.InputPath is not { } inputPath) return 0;
+        string text;
+        try { text = File.ReadAllText(inputPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The input script {inputPath} could not be read: {e.Message}");
+            return 66;
+        }
+        events = InputScript.Parse(text, out var error);
+        if (error is null) return 0;
+        Console.Error.WriteLine($"{inputPath}: {error}");
+        return 65;
+    }
+
     public static int Run(CommandLine options)
     {
-        IReadOnlyList<InputEvent> events = [];
-        if (options.InputPath is { } inputPath)
-        {
-            string text;
-            try { text = File.ReadAllText(inputPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"The input script {inputPath} could not be read: {e.Message}");
-                return 66;
-            }
-            events = InputScript.Parse(text, out var error);
-            if (error is not null)
-            {
-                Console.Error.WriteLine($"{inputPath}: {error}");
-                return 65;
-            }
-        }
+        int failed = LoadEvents(options, out var events);
+        if (failed != 0) return failed;
 
         using var host = new HeadlessHost(GameBoot.EngineOptions());
         var engine = host.Engine;

@@ -21,6 +21,10 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
     [Description("The normal orthographic size")]
     public float defaultSize = 3f;
 
+    [Description("While a finger holds a control, the control stays at least this fraction of the view's height inside the view's edges")]
+    public float heldControlMargin = 0.3f;
+
+    private readonly List<Transform> _held = [];
     private Routine? _sizeChange;
     private Camera? _camera;
     private ICameraBorrower? _anchoredTo;
@@ -49,6 +53,12 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
 
     protected override void LateUpdate()
     {
+        Follow();
+        KeepHeldControlsInView();
+    }
+
+    private void Follow()
+    {
         if (!HasTarget || IsChangingSize) return;
         if (_anchoredTo is not null)
         {
@@ -59,6 +69,36 @@ public sealed class CameraFollow : MonoSingleton<CameraFollow>
         float k = Math.Clamp(smoothSpeed * Time.deltaTime, 0f, 1f);
         var position = Transform.position;
         Transform.position = position + (target!.position + offset - position) * k;
+    }
+
+    /// <summary>A control a finger holds stays in view until it is let go (the camera would otherwise follow the pastry away from it).</summary>
+    public void KeepInView(Transform control)
+    {
+        if (!_held.Contains(control)) _held.Add(control);
+    }
+
+    public void StopKeepingInView(Transform control) => _held.Remove(control);
+
+    public bool IsKeepingInView(Transform control) => _held.Contains(control);
+
+    private void KeepHeldControlsInView()
+    {
+        if (_held.Count == 0 || _camera is null) return;
+        // A control switched off or destroyed while held lets the camera go.
+        for (int i = _held.Count - 1; i >= 0; i--)
+            if (_held[i].IsDestroyed || !_held[i].SceneObject.activeInHierarchy) _held.RemoveAt(i);
+        float halfHeight = _camera.orthographicSize;
+        float aspect = _camera.aspect;
+        float halfWidth = halfHeight * (float.IsFinite(aspect) && aspect > 0f ? aspect : 16f / 9f);
+        float margin = Math.Clamp(heldControlMargin, 0f, 0.9f) * halfHeight;
+        var position = Transform.position;
+        foreach (var control in _held)
+        {
+            var p = control.position;
+            position.X = Math.Clamp(position.X, p.X - halfWidth + margin, p.X + halfWidth - margin);
+            position.Y = Math.Clamp(position.Y, p.Y - halfHeight + margin, p.Y + halfHeight - margin);
+        }
+        Transform.position = position;
     }
 
     public void AnchoredToSlot(ICameraBorrower machine) => _anchoredTo = machine;

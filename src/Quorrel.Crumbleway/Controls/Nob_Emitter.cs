@@ -93,6 +93,7 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable
         _positionOnScreen = CentreOnScreen();
         _lastAngle = TouchToAngle(pe);
         _angleBuffer = 0f;
+        Camera.main?.GetComponent<CameraFollow>()?.KeepInView(Transform);
     }
 
     public void OnDrag(PointerData pe)
@@ -125,6 +126,7 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable
         if (pe.IdPointer != idInteraction && pe.Type != PointerData.TypeEvent.Cancel) return;
         Log.Info("Release " + Name);
         _isDragEnable = false;
+        Camera.main?.GetComponent<CameraFollow>()?.StopKeepingInView(Transform);
         var manager = TouchEventManager.Instance;
         manager.OnRelease -= OnRelease;
         manager.OnDrag -= OnDrag;

@@ -84,6 +84,16 @@ public static class Physics
         return n;
     }
 
+    /// <summary>
+    /// Every collider touching or inside the sphere into a caller's list, cleared first. The list grows as
+    /// needed, so nothing is left out, and once it is big enough a query allocates nothing; returns how many.
+    /// </summary>
+    public static int OverlapSphereNonAlloc(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return World.Queries.OverlapSphere(position, radius, layerMask, results);
+    }
+
     /// <summary>Stops (or restores) collisions and trigger overlaps between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.Layers.Set(layer1, layer2, ignore);
 

@@ -78,6 +78,7 @@ public sealed partial class PhysicsWorld : EngineModule
             Log.Error($"The physics step failed: {e}");
         }
         _filters.FindKinematicTriggerPairs(_moving);
+        _filters.FindMovedStaticTriggerPairs(_movedStatics);
         PullPoses();
         _tracker.Collect(_filters.TriggerPairs);
         _tracker.Dispatch();

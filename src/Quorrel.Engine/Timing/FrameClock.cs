@@ -58,6 +58,9 @@ public sealed class FrameClock
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>How many of this frame's physics steps have begun (1 in the first).</summary>
+    internal int StepOfFrame { get; private set; }
+
     private double _accumulator;
 
     internal void BeginFrame(double realDeltaSeconds)
@@ -76,6 +79,7 @@ public sealed class FrameClock
     /// <summary>How many physics steps this frame takes; the remainder waits for the next frame.</summary>
     internal int TakeFixedSteps()
     {
+        StepOfFrame = 0;
         int steps = (int)Math.Floor((_accumulator + 1e-9) / _fixedDeltaTime);
         if (steps > MaximumStepsPerFrame)
         {
@@ -90,6 +94,7 @@ public sealed class FrameClock
 
     internal void BeginFixedStep()
     {
+        StepOfFrame++;
         FixedStepCount++;
         InFixedStep = true;
     }

@@ -14,12 +14,16 @@ public sealed class DonutCourse : IDisposable
     public DonutCourse()
     {
         QuorrelState.ResetForTests();
+        LevelTransition.ResetForTests();
         Host = new TestHost();
         Assert.NotNull(Host.Engine.Scenes.LoadScene("W1_1_Donut"));
         Pastry = Base.instance ?? throw new InvalidOperationException("the course has no pastry");
         Knob = Find.ObjectOfType<Nob_Emitter>() ?? throw new InvalidOperationException("the course has no knob");
         Checkpoints = Find.ObjectsOfType<WayPoint_Area>().ToDictionary(w => w.Name);
-        CourseEvents.For(Host.Engine).Died += counted => Deaths.Add(counted);
+        Invitations = Find.ObjectsOfType<IdleInvitation>();
+        var events = CourseEvents.For(Host.Engine);
+        events.Died += counted => Deaths.Add(counted);
+        events.Finished += () => FinishedFrame ??= Host.Engine.Time.frameCount;
         Frames(30);
     }
 
@@ -28,6 +32,61 @@ public sealed class DonutCourse : IDisposable
     public Nob_Emitter Knob { get; }
     public Dictionary<string, WayPoint_Area> Checkpoints { get; }
     public List<bool> Deaths { get; } = [];
+    public IdleInvitation[] Invitations { get; }
+
+    /// <summary>The frame in which the pastry reached the finish, or null.</summary>
+    public int? FinishedFrame { get; private set; }
+
+    /// <summary>Whether a control that moves the pastry covers where it is and shows on screen.</summary>
+    public bool ControlInReach()
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        return Invitations.Any(i => i.PastryInReach && i.ControlOnScreen());
+    }
+
+    /// <summary>
+    /// Runs frames one by one and measures, in seconds, the longest stretch in which the pastry rested
+    /// (alive, in sight of no moving part) with no control in reach. Stops early once the course is finished.
+    /// </summary>
+    public double WatchForStrandedRest(int frames, ref double longest, ref double current, Func<bool>? stop = null)
+    {
+        var last = Pastry.Transform.position;
+        for (int i = 0; i < frames && FinishedFrame is null && !(stop?.Invoke() ?? false); i++)
+        {
+            Frames();
+            var now = Pastry.Transform.position;
+            bool resting = !Pastry.respawning && Pastry.SceneObject.activeInHierarchy && Vector3.Distance(now, last) / Frame < 0.05f;
+            last = now;
+            if (resting && !ControlInReach()) current += Frame;
+            else current = 0;
+            longest = Math.Max(longest, current);
+        }
+        return longest;
+    }
+
+    /// <summary>A child who turns the knob clockwise whenever the pastry waits where the knob moves it; true once the course is finished.</summary>
+    public bool PlayToFinish(int seconds, out double longestStranded)
+    {
+        double longest = 0, current = 0;
+        int end = Host.Engine.Time.frameCount + seconds * 60;
+        double waited = 0;
+        var last = Pastry.Transform.position;
+        while (FinishedFrame is null && Host.Engine.Time.frameCount < end)
+        {
+            WatchForStrandedRest(15, ref longest, ref current);
+            var now = Pastry.Transform.position;
+            waited = Vector3.Distance(now, last) < 0.02f ? waited + 0.25 : 0;
+            last = now;
+            if (waited >= 0.5 && ControlInReach())
+            {
+                int frames = TurnKnob(2.5f);
+                WatchForStrandedRest(frames, ref longest, ref current);
+                waited = 0;
+            }
+        }
+        longestStranded = longest;
+        return FinishedFrame is not null;
+    }
 
     public float ScreenHeight
     {
@@ -46,14 +105,14 @@ public sealed class DonutCourse : IDisposable
     }
 
     /// <summary>A finger turning around the knob's centre, 5° a frame, clockwise for positive turns; the frames it takes.</summary>
-    public int TurnKnob(float turns, float radius = 90f)
+    public int TurnKnob(float turns, float radius = 90f, float degreesPerFrame = 5f)
     {
         var centre = KnobCentre();
-        int steps = (int)MathF.Round(MathF.Abs(turns) * 360f / 5f);
+        int steps = (int)MathF.Round(MathF.Abs(turns) * 360f / degreesPerFrame);
         float sign = MathF.Sign(turns);
         var path = Enumerable.Range(0, steps + 1).Select(i =>
         {
-            float a = (90f - sign * 5f * i) * MathF.PI / 180f;
+            float a = (90f - sign * degreesPerFrame * i) * MathF.PI / 180f;
             return centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
         }).ToArray();
         return Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: Finger);
@@ -63,6 +122,7 @@ public sealed class DonutCourse : IDisposable
     {
         Host.Dispose();
         QuorrelState.ResetForTests();
+        LevelTransition.ResetForTests();
         GC.SuppressFinalize(this);
     }
 }

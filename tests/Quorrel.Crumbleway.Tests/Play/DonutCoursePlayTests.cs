@@ -44,7 +44,7 @@ public sealed class DonutCoursePlayTests
         using var course = new DonutCourse();
         var bakery = course.Checkpoints[Bakery];
         course.Pastry.ForceDeath(bakery);
-        course.Frames(90);
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 2 * 60));
         course.Deaths.Clear(); // the move there does not count
         Assert.Equal(bakery.RespawnPoint.X, course.Pastry.Transform.position.X, 1);
         var assist = Find.ObjectOfType<ForceNextSpawn>()!;
@@ -52,6 +52,7 @@ public sealed class DonutCoursePlayTests
 
         for (int death = 1; death <= 5; death++)
         {
+            course.Frames(3); // the pad under the respawn point sends the pastry on first
             course.Pastry.rigidbody!.velocity = new Vector3(-4f, 1f, 0f);
             Assert.True(course.FramesUntil(() => course.Deaths.Count == death, 4 * 60), $"push {death} never reached the dead zone: {course.Pastry.Transform.position}");
             Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 2 * 60));

@@ -93,6 +93,27 @@ public sealed class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void An_overlap_into_a_list_reports_every_collider_in_reach_and_allocates_nothing_once_warm()
+    {
+        for (int i = 0; i < 150; i++)
+        {
+            var tile = Box($"tile{i}", new Vector3(-5 + i % 10, 0, -2 + i / 10 * 0.25f), new Vector3(0.2f, 0.2f, 0.2f));
+            tile.isTrigger = i % 3 == 0;
+        }
+        Box("far", new Vector3(0, 40, 0), Vector3.One);
+        Steps(1);
+        var found = new List<Collider>();
+        Assert.Equal(150, Physics.OverlapSphereNonAlloc(Vector3.Zero, 8f, found));
+        Assert.Equal(150, found.Select(c => c.Name).Distinct().Count());
+        Assert.DoesNotContain(found, c => c.Name == "far");
+        Assert.Equal(32, Physics.OverlapSphereNonAlloc(Vector3.Zero, 8f, new Collider[32]));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Physics.OverlapSphereNonAlloc(Vector3.Zero, 8f, found);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Colliders_changed_by_scripts_are_rebuilt()
     {
         var box = Box("box", new Vector3(0, 0, 0), Vector3.One);

@@ -13,7 +13,8 @@ public sealed class GravityAttraction : Script, IActivatable
     [Description("Pulls only while activated")]
     [SerializeField] private bool _activated = true;
 
-    private readonly Collider[] _found = new Collider[32];
+    // A list, not an array: a crowded spot must not push the pastry out of the results.
+    private readonly List<Collider> _found = [];
 
     public bool IsActivated => _activated;
 
@@ -25,16 +26,15 @@ public sealed class GravityAttraction : Script, IActivatable
     {
         if (!_activated) return;
         var centre = Transform.position;
-        int count = Physics.OverlapSphereNonAlloc(centre, pullRadius, _found);
-        for (int i = 0; i < count; i++)
+        Physics.OverlapSphereNonAlloc(centre, pullRadius, _found);
+        foreach (var collider in _found)
         {
-            var collider = _found[i];
-            _found[i] = null!;
             if (!PastryTag.IsPastry(collider)) continue;
             var body = PastryTag.BodyOn(collider);
             if (body is null) continue;
             var towards = PastryTag.Direction(collider.Transform.position, centre);
             body.AddForce(towards * pullForce * Time.fixedDeltaTime);
         }
+        _found.Clear();
     }
 }

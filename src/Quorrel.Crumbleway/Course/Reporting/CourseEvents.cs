@@ -30,8 +30,12 @@ public sealed class CourseEvents
     /// <summary>The assist button that skips ahead was shown.</summary>
     public event Action? AssistShown;
 
+    /// <summary>The pastry reached the end of the course.</summary>
+    public event Action? Finished;
+
     public void RaiseCheckpointReached(string checkpoint) => CheckpointReached?.Invoke(checkpoint);
     public void RaiseDied(bool counted) => Died?.Invoke(counted);
     public void RaiseRespawned(string checkpoint) => Respawned?.Invoke(checkpoint);
     public void RaiseAssistShown() => AssistShown?.Invoke();
+    public void RaiseFinished() => Finished?.Invoke();
 }

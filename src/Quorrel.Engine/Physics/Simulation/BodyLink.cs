@@ -33,6 +33,9 @@ internal sealed class BodyLink
     public int SyncedVersion = -1;
 
     public bool NeedsRebuild;
+
+    /// <summary>The last physics step in which a script moved this static collider by its transform.</summary>
+    public long MovedStep = -1;
     public bool KinematicScripted;
     public bool Removed;
 
@@ -43,4 +46,18 @@ internal sealed class BodyLink
 
     // Velocities at the start of the step, for the impact speed of new contacts.
     public Vector3 StepStartVelocity, StepStartAngularVelocity, StepStartPosition;
+
+    /// <summary>Step-start velocities of the last few steps, by step index modulo their count (the same slot in every body).</summary>
+    public readonly Vector3[] RecentVelocities = new Vector3[RecentSteps];
+    // Continuous detection stops a falling body at the surface without a contact; the contact that the
+    // landing reports comes up to about a fifth of a second later.
+    public const int RecentSteps = 32;
+
+    public void NoteStepStart(long step)
+    {
+        StepStartVelocity = Body.Velocity;
+        StepStartAngularVelocity = Body.AngularVelocity;
+        StepStartPosition = Body.Position;
+        RecentVelocities[(int)(step % RecentSteps)] = StepStartVelocity;
+    }
 }

@@ -60,7 +60,7 @@ internal sealed class ContactTracker
                 _events.Add(new PairEvent(pair, pair.Entered ? Phase.Stay : Phase.Enter));
                 pair.Entered = true;
             }
-            else if (alive && pair.Trigger && BothResting(pair))
+            else if (alive && pair.Trigger && BothResting(pair, step))
             {
                 _events.Add(new PairEvent(pair, Phase.Stay));
             }
@@ -74,6 +74,13 @@ internal sealed class ContactTracker
         foreach (var key in _ended) _pairs.Remove(key);
         _ended.Clear();
         _events.Sort(EventOrder.Compare);
+    }
+
+    /// <summary>Whether the two colliders were in contact (not a trigger overlap) after the last step.</summary>
+    public bool AreTouching(Collider x, Collider y)
+    {
+        var key = x.InstanceId < y.InstanceId ? new PairKey(x.InstanceId, y.InstanceId, false) : new PairKey(y.InstanceId, x.InstanceId, false);
+        return _pairs.ContainsKey(key);
     }
 
     public void Dispatch()
@@ -118,10 +125,12 @@ internal sealed class ContactTracker
 
     private static bool Alive(Collider c) => c.Link is not null && c.isActiveAndEnabled;
 
-    private static bool BothResting(PairState pair)
-        => Resting(pair.A.Link!) && Resting(pair.B.Link!);
+    private static bool BothResting(PairState pair, long step)
+        => Resting(pair.A.Link!, step) && Resting(pair.B.Link!, step);
 
-    private static bool Resting(BodyLink link) => link.IsStatic || !link.Body.IsActive;
+    // A static collider that a script moved this step was tested again; its old overlaps do not carry over.
+    private static bool Resting(BodyLink link, long step)
+        => link.IsStatic ? link.MovedStep != step : !link.Body.IsActive;
 
     private static bool IsTouching(ref ContactData data, BodyLink first, BodyLink second)
     {
@@ -179,6 +188,7 @@ internal sealed class ContactTracker
         }
         bool entering = !pair.Entered;
         var relative = VelocityAt(linkSecond, firstPoint, entering) - VelocityAt(linkFirst, firstPoint, entering);
+        if (entering) relative = FastestRecentApproach(linkFirst, linkSecond, relative, normal);
         Describe(forFirst, second, first, relative, -normal * impulse, count);
         Describe(forSecond, first, second, -relative, normal * impulse, count);
     }
@@ -200,6 +210,26 @@ internal sealed class ContactTracker
             return link.StepStartVelocity + Vector3.Cross(link.StepStartAngularVelocity, point - link.StepStartPosition);
         return (Vector3)link.Body.Velocity + Vector3.Cross(link.Body.AngularVelocity, point - (Vector3)link.Body.Position);
     }
+
+    /// <summary>
+    /// Continuous detection stops a body at the surface by itself, before any contact exists, so the step
+    /// that first touches starts slow. For such bodies the impact speed is the fastest approach along the
+    /// contact normal among the last few step starts (discrete detection touches with its speed intact).
+    /// </summary>
+    private static Vector3 FastestRecentApproach(BodyLink first, BodyLink second, Vector3 relative, Vector3 normal)
+    {
+        if (!first.Body.EnableCcd && !second.Body.EnableCcd) return relative;
+        float best = Vector3.Dot(relative, normal); // the normal runs from the first body to the second: approach reads negative
+        for (int i = 0; i < BodyLink.RecentSteps; i++)
+        {
+            var candidate = Recent(second, i) - Recent(first, i);
+            float along = Vector3.Dot(candidate, normal);
+            if (along < best) { best = along; relative = candidate; }
+        }
+        return relative;
+    }
+
+    private static Vector3 Recent(BodyLink link, int i) => link.IsStatic ? Vector3.Zero : link.RecentVelocities[i];
 
     private static void PrepareExit(PairState pair)
     {

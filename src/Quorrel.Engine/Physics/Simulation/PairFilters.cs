@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -49,31 +50,107 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Overlaps of kinematic bodies with static and kinematic shapes where one side is a trigger.</summary>
     public void FindKinematicTriggerPairs(List<BodyLink> moving)
     {
-        var tree = _physics.World.DynamicTree;
         foreach (var link in moving)
+            if (link.Body.MotionType == MotionType.Kinematic) FindTriggerPairs(link.Body, sleepingOnly: false);
+    }
+
+    /// <summary>
+    /// Overlaps of static colliders that scripts moved this step with sleeping bodies, which the simulation
+    /// does not test (it tests awake ones; kinematic ones test themselves above; static ones never meet).
+    /// </summary>
+    public void FindMovedStaticTriggerPairs(List<BodyLink> moved)
+    {
+        foreach (var link in moved) FindTriggerPairs(link.Body, sleepingOnly: true);
+    }
+
+    /// <summary>Wakes the sleeping bodies within reach of a static collider that was just moved, so that it pushes them.</summary>
+    public void WakeRestingBodiesNear(BodyLink link)
+    {
+        var tree = _physics.World.DynamicTree;
+        foreach (var shape in link.Body.Shapes)
         {
-            var body = link.Body;
-            if (body.MotionType != MotionType.Kinematic) continue;
-            foreach (var shape in body.Shapes)
+            // A trigger pushes nothing: its overlaps are found without waking anyone.
+            if (!_physics.TryGetCollider(shape.ShapeId, out var mine) || mine.isTrigger) continue;
+            _candidates.Clear();
+            tree.Query(_candidates, shape.WorldBoundingBox);
+            foreach (var proxy in _candidates)
             {
-                if (!_physics.TryGetCollider(shape.ShapeId, out var mine)) continue;
-                _candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                tree.Query(_candidates, box);
-                foreach (var proxy in _candidates)
+                if (proxy is not RigidBodyShape other) continue;
+                var body = other.RigidBody;
+                if (body.MotionType == MotionType.Dynamic && !body.IsActive) body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A solid collider without a body that a script moved into bodies it was not touching hits them like
+    /// a moving wall: each gets at least the wall's speed at that point, along the wall's motion there.
+    /// Bodies already resting against it are left to the contact solver (a platform carrying a pastry
+    /// does not throw it).
+    /// </summary>
+    public void PushIntruders(BodyLink link, Vector3 velocity, Vector3 spin, ContactTracker tracker)
+    {
+        var tree = _physics.World.DynamicTree;
+        var wall = link.Body;
+        foreach (var shape in wall.Shapes)
+        {
+            if (!_physics.TryGetCollider(shape.ShapeId, out var mine) || mine.isTrigger) continue;
+            _candidates.Clear();
+            tree.Query(_candidates, shape.WorldBoundingBox);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape other) continue;
+                var body = other.RigidBody;
+                if (body.MotionType != MotionType.Dynamic) continue;
+                if (!_physics.TryGetCollider(other.ShapeId, out var theirs) || theirs.isTrigger) continue;
+                if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
+                if (tracker.AreTouching(mine, theirs)) continue;
+                var ori1 = wall.Orientation; var ori2 = body.Orientation;
+                var pos1 = wall.Position; var pos2 = body.Position;
+                var s1 = shape; var s2 = other;
+                if (!NarrowPhase.Overlap(in s1, in s2, in ori1, in ori2, in pos1, in pos2)) continue;
+                var at = (Vector3)body.Position;
+                var push = velocity + Vector3.Cross(spin, at - (Vector3)wall.Position);
+                float speed = push.Length();
+                if (!(speed > 1e-4f) || !float.IsFinite(speed)) continue;
+                var direction = push / speed;
+                float along = Vector3.Dot(body.Velocity, direction);
+                if (along >= speed) continue;
+                body.Velocity += (JVector)(direction * (speed - along));
+                if (!body.IsActive) body.SetActivationState(true);
+            }
+        }
+    }
+
+    private void FindTriggerPairs(RigidBody body, bool sleepingOnly)
+    {
+        var tree = _physics.World.DynamicTree;
+            foreach (var shape in body.Shapes)
+        {
+            if (!_physics.TryGetCollider(shape.ShapeId, out var mine)) continue;
+            _candidates.Clear();
+            var box = shape.WorldBoundingBox;
+            tree.Query(_candidates, box);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body)) continue;
+                var otherType = other.RigidBody.MotionType;
+                if (sleepingOnly)
                 {
-                    if (proxy is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body)) continue;
-                    var otherType = other.RigidBody.MotionType;
+                    if (otherType != MotionType.Dynamic || other.RigidBody.IsActive) continue;
+                }
+                else
+                {
                     if (otherType == MotionType.Dynamic) continue; // the simulation tests those itself
                     if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
-                    if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
-                    if (!mine.isTrigger && !theirs.isTrigger) continue;
-                    if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
-                    var ori1 = body.Orientation; var ori2 = other.RigidBody.Orientation;
-                    var pos1 = body.Position; var pos2 = other.RigidBody.Position;
-                    var s1 = shape; var s2 = other;
-                    if (NarrowPhase.Overlap(in s1, in s2, in ori1, in ori2, in pos1, in pos2)) TriggerPairs.Add((mine, theirs));
                 }
+                if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
+                if (!mine.isTrigger && !theirs.isTrigger) continue;
+                if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
+                var ori1 = body.Orientation; var ori2 = other.RigidBody.Orientation;
+                var pos1 = body.Position; var pos2 = other.RigidBody.Position;
+                var s1 = shape; var s2 = other;
+                if (NarrowPhase.Overlap(in s1, in s2, in ori1, in ori2, in pos1, in pos2)) TriggerPairs.Add((mine, theirs));
             }
         }
     }

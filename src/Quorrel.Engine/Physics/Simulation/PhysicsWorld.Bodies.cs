@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _dirtyBodyBatch = [];
     private readonly List<BodyLink> _moving = [];
     private readonly List<BodyLink> _statics = [];
+    private readonly List<BodyLink> _movedStatics = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<ShapePart> _parts = [];
     private readonly List<RigidBodyShape> _shapeBatch = [];

@@ -16,15 +16,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Before a step: transforms moved by scripts or parents move their bodies; settings and forces are applied.</summary>
     private void PushPoses(float dt)
     {
+        _movedStatics.Clear();
         foreach (var link in _statics)
         {
             var t = link.Transform;
-            if (t.Version != link.SyncedVersion)
-            {
-                link.Body.Position = t.position;
-                link.Body.Orientation = t.rotation;
-                link.SyncedVersion = t.Version;
-            }
+            if (t.Version != link.SyncedVersion) MoveStatic(link, t, dt);
             ApplyMaterial(link);
         }
         foreach (var link in _moving)
@@ -33,9 +29,7 @@ public sealed partial class PhysicsWorld
             ApplySettings(link, rb, dt);
             if (rb.isKinematic) DriveKinematic(link, rb, dt);
             else PushDynamic(link, rb);
-            link.StepStartVelocity = link.Body.Velocity;
-            link.StepStartAngularVelocity = link.Body.AngularVelocity;
-            link.StepStartPosition = link.Body.Position;
+            link.NoteStepStart(StepIndex);
         }
     }
 
@@ -108,14 +102,44 @@ public sealed partial class PhysicsWorld
 
         var targetCenter = targetOrigin + Vector3.Transform(link.CenterOfMass, targetRotation);
         var linear = (targetCenter - (Vector3)body.Position) / dt;
-        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(currentRotation));
-        if (delta.W < 0) delta = Quaternion.Negate(delta);
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        float sin = axis.Length();
-        var angular = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+        var angular = AngularVelocityBetween(currentRotation, targetRotation, dt);
         body.Velocity = linear;
         body.AngularVelocity = angular;
         if ((linear != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// A collider without a rigid body that a script moved by its transform jumps to the new pose, as
+    /// static colliders do; the bodies resting where it now reaches wake up, so that they are pushed
+    /// out of its way, and its trigger overlaps are tested again this step instead of kept from when
+    /// both sides stood still.
+    /// </summary>
+    private void MoveStatic(BodyLink link, Transform t, float dt)
+    {
+        var body = link.Body;
+        var fromPosition = (Vector3)body.Position;
+        var fromRotation = (Quaternion)body.Orientation;
+        body.Position = t.position;
+        body.Orientation = t.rotation;
+        link.SyncedVersion = t.Version;
+        link.MovedStep = StepIndex;
+        _movedStatics.Add(link);
+        _filters.WakeRestingBodiesNear(link);
+        // A move made before the frame's physics took the whole frame; one made in a step, that step.
+        var clock = _engine.Time;
+        float span = clock.StepOfFrame <= 1 ? MathF.Max(clock.FrameDeltaTime, dt) : dt;
+        var velocity = (t.position - fromPosition) / span;
+        var spin = AngularVelocityBetween(fromRotation, t.rotation, span);
+        if (velocity != Vector3.Zero || spin != Vector3.Zero) _filters.PushIntruders(link, velocity, spin, _tracker);
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        return sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
     }
 
     private static void ApplySleepRequest(BodyLink link, Rigidbody rb)

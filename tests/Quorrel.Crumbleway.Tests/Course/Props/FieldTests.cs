@@ -88,6 +88,28 @@ public sealed class FieldTests : PropsFixture
     }
 
     [Fact]
+    public void An_attractor_among_a_hundred_small_tiles_still_pulls_a_resting_pastry()
+    {
+        Floor();
+        for (int i = 0; i < 100; i++)
+        {
+            var at = new Vector3(-4.5f + i % 10, 1f + i / 10 * 0.3f, -1.5f);
+            Box($"Tile{i}", at, new Vector3(0.2f, 0.2f, 0.2f), trigger: i % 3 == 0);
+        }
+        var pastry = Pastry(new Vector3(0, 0.5f, 0));
+        StepPhysics(200);
+        Assert.True(pastry.rigidbody!.IsSleeping()); // asleep, the pastry is listed among the still tiles
+        var attractor = new SceneObject("Magnet").AddComponent<GravityAttraction>();
+        attractor.Transform.position = new Vector3(0, 2.5f, 0);
+        attractor.pullRadius = 6f;
+        attractor.pullForce = 3000f;
+
+        StepPhysics(30);
+
+        Assert.True(pastry.Transform.position.Y > 0.7f, $"the pastry sits at {pastry.Transform.position}");
+    }
+
+    [Fact]
     public void An_attractor_above_the_track_lifts_a_rolling_pastry()
     {
         Floor();

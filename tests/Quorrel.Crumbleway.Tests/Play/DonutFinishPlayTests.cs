@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quorrel.Engine;
+
+namespace Quorrel.Crumbleway.Tests.Play;
+
+/// <summary>What the child sees and gets at the end of the donut course, and while working its knob.</summary>
+[Collection(ProcessState.Name)]
+public sealed class DonutFinishPlayTests
+{
+    private static void ReachFinish(DonutCourse course)
+    {
+        course.TurnKnob(2.5f);
+        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
+    }
+
+    [Fact]
+    public void At_the_finish_plenty_of_big_confetti_fly_on_screen_and_the_pastry_hops()
+    {
+        using var course = new DonutCourse();
+        ReachFinish(course);
+        float lowest = course.Pastry.Transform.position.Y, highest = lowest;
+        for (int i = 0; i < 60; i++)
+        {
+            course.Frames();
+            highest = MathF.Max(highest, course.Pastry.Transform.position.Y);
+        }
+
+        Assert.True(highest - lowest > 0.5f, $"the pastry rose only {highest - lowest} units");
+        using var _ = course.Host.Engine.MakeCurrent();
+        var camera = Engine.Camera.main!;
+        int live = 0, onScreen = 0;
+        foreach (var confetti in Find.ObjectsOfType<ParticleSystem>().Where(p => p.Name.StartsWith("Confetti", StringComparison.Ordinal)))
+        {
+            foreach (var p in confetti.Particles)
+            {
+                live++;
+                Assert.True(p.startSize >= 0.3f, $"a confetti piece of size {p.startSize}");
+                var v = camera.WorldToViewportPoint(p.position);
+                if (v.X is > 0f and < 1f && v.Y is > 0f and < 1f) onScreen++;
+            }
+        }
+        Assert.True(live >= 300, $"{live} confetti pieces");
+        Assert.True(onScreen >= live / 2, $"{onScreen} of {live} confetti pieces on screen");
+        Assert.Contains(course.Host.LogLines.Texts, t => t.StartsWith("Course finished", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_few_seconds_after_the_finish_the_course_starts_again_through_the_level_transition()
+    {
+        using var course = new DonutCourse();
+        var loads = new List<(string Scene, int Frame)>();
+        LevelTransition.Loader = scene => loads.Add((scene, course.Host.Engine.Time.frameCount));
+        ReachFinish(course);
+        int finished = course.FinishedFrame!.Value;
+        course.Frames(4 * 60);
+        Assert.Empty(loads); // time to see the celebration
+        course.Frames(4 * 60);
+
+        var (loaded, frame) = Assert.Single(loads);
+        Assert.Equal("W1_1_Donut", loaded);
+        Assert.InRange(frame - finished, 5 * 60, 7 * 60);
+    }
+
+    [Fact]
+    public void Try_again_after_the_finish_goes_back_to_the_start()
+    {
+        using var course = new DonutCourse();
+        LevelTransition.Loader = _ => { };
+        ReachFinish(course);
+        course.Frames(2 * 60); // the hops carry the pastry out of the finish and back in
+        Find.ObjectOfType<ForceRespawn>()!.OnClick();
+        course.Frames(90);
+
+        var start = course.Checkpoints["Start"];
+        Assert.Same(start, course.Pastry.LastWaypoint);
+        Assert.True(Vector3.Distance(start.RespawnPoint, course.Pastry.Transform.position) < 1f, $"the pastry came back at {course.Pastry.Transform.position}");
+    }
+
+    [Fact]
+    public void The_knob_stays_on_screen_while_a_finger_turns_it_and_the_pastry_rides_up_the_belt()
+    {
+        using var course = new DonutCourse();
+        var centre = course.KnobCentre();
+        const float radius = 90f;
+        var input = course.Host.Engine.Input.Scripted;
+        input.Press(centre + new Vector2(0, radius), DonutCourse.Finger);
+        course.Frames();
+        var invitation = course.Invitations.Single();
+        bool alwaysOnScreen = true;
+        float angle = 90f;
+        for (int frame = 0; frame < 8 * 60; frame++) // a long, slow turn while the pastry goes up and away
+        {
+            angle -= 3f;
+            var now = course.KnobCentre();
+            input.Move(now + radius * new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f)), DonutCourse.Finger);
+            course.Frames();
+            using var _ = course.Host.Engine.MakeCurrent();
+            alwaysOnScreen &= invitation.ControlOnScreen();
+        }
+        Assert.True(course.Pastry.Transform.position.X > 8f, $"the pastry should have gone on: {course.Pastry.Transform.position}");
+        Assert.True(alwaysOnScreen, "the held knob left the screen");
+
+        input.Release(course.KnobCentre(), DonutCourse.Finger);
+        course.Frames(6 * 60);
+        using (course.Host.Engine.MakeCurrent())
+            Assert.False(invitation.ControlOnScreen(), "once let go, the camera follows the pastry again");
+    }
+
+    [Fact]
+    public void The_knob_invites_a_touch_after_a_few_idle_seconds_and_stops_when_touched()
+    {
+        using var course = new DonutCourse();
+        var invitation = course.Invitations.Single();
+        var face = invitation.control!;
+        var restScale = face.localScale;
+        course.Frames(2 * 60);
+        Assert.False(invitation.IsInviting);
+        Assert.True(invitation.PastryInReach);
+
+        course.Frames(3 * 60);
+        Assert.True(invitation.IsInviting);
+        Assert.True(invitation.hint!.activeSelf);
+        bool moved = false;
+        for (int i = 0; i < 60; i++)
+        {
+            course.Frames();
+            moved |= face.localScale != restScale;
+        }
+        Assert.True(moved, "the knob never wiggled");
+
+        course.Host.Engine.Input.Scripted.Press(new Vector2(900, 200), DonutCourse.Finger); // any touch, even a stray one
+        course.Frames();
+        Assert.False(invitation.IsInviting);
+        Assert.False(invitation.hint.activeSelf);
+        Assert.Equal(restScale, face.localScale);
+        course.Host.Engine.Input.Scripted.Release(new Vector2(900, 200), DonutCourse.Finger);
+        course.Frames(2 * 60);
+        Assert.False(invitation.IsInviting); // the wait starts again
+    }
+}
