@@ -19,6 +19,8 @@ var sounds = new (string Name, Func<float[]> Make, int Rate)[]
     ("landing_thump_3", () => Effects.Thump(130, 13), Effects.Rate),
     ("belt_hum_loop", Effects.BeltHumLoop, Effects.Rate),
     ("switch_click", Effects.SwitchClick, Effects.Rate),
+    ("gate_right", Effects.GateRight, Effects.Rate),
+    ("gate_wrong", Effects.GateWrong, Effects.Rate),
     ("music_loop", Music.Loop, Music.Rate),
 };
 

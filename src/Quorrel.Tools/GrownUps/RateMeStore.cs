@@ -94,7 +94,7 @@ public sealed class RateMeStore : PopUpBase
         for (int i = 0; i < stars.Length; i++)
         {
             if (stars[i] is not { IsDestroyed: false } star) continue;
-            var full = star.GetComponentsInChildren<Image>(includeInactive: true).FirstOrDefault(image => image.SceneObject.Name.Contains("Full", StringComparison.Ordinal));
+            var full = star.GetComponentsInChildren<Graphic>(includeInactive: true).FirstOrDefault(picture => picture is not Text && picture.SceneObject.Name.Contains("Full", StringComparison.Ordinal));
             full?.SceneObject.SetActive(clicked >= i);
         }
     }
