@@ -1,0 +1,102 @@
+using System.Numerics;
+using Quorrel.Engine;
+using Quorrel.Testing;
+using Quorrel.Tools.Tests.Core;
+
+namespace Quorrel.Tools.Tests.GrownUps;
+
+/// <summary>The committed grown-up corner, tapped as a curious child and then a grown-up would.</summary>
+[Collection(ProcessState.Name)]
+public sealed class GrownUpContentTests : IDisposable
+{
+    private readonly TestHost _host;
+    private readonly LinkRecorder _links = new();
+
+    public GrownUpContentTests()
+    {
+        QuorrelState.ResetForTests();
+        _host = new TestHost();
+        _host.Engine.Device.clock = () => new DateTime(2024, 6, 1, 12, 0, 0);
+        _host.Engine.Links.Launcher = _links;
+        Assert.NotNull(_host.Engine.Scenes.LoadScene("Scenes/Examples/GrownUps.scene"));
+        _host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        QuorrelState.ResetForTests();
+    }
+
+    // Screen points, y up from the bottom-left of the 1280×720 view.
+    private void Tap(float x, float y)
+    {
+        _host.Engine.Input.Scripted.Press(new Vector2(x, y));
+        _host.Step();
+        _host.Engine.Input.Scripted.Release(new Vector2(x, y));
+        _host.Step();
+    }
+
+    private void Year(string digits)
+    {
+        foreach (char c in digits) Tap(235 + 90 * (c - '0'), 275);
+        _host.Step(60);
+    }
+
+    private static bool Shown(PopUpBase popUp) => popUp.panel!.activeInHierarchy;
+
+    [Fact]
+    public void The_gate_keeps_the_information_closed_until_a_grown_up_year_then_guards_its_links_again()
+    {
+        Tap(340, 420);
+        var gate = ParentalCheckManager.Instance;
+        Assert.True(Shown(gate));
+        Assert.Equal(10, gate.rootButtons!.Transform.ChildCount);
+        Tap(40, 40);
+        for (int i = 0; i < 6; i++) Tap(640, 150); // erase, again and again
+        Year("20150");
+        Assert.True(Shown(gate));
+        Assert.False(Shown(InfoMenu.Instance));
+
+        Year("1985");
+        Assert.False(Shown(gate));
+        Assert.True(Shown(InfoMenu.Instance));
+
+        Tap(430, 285);
+        Assert.True(Shown(gate));
+        Tap(1070, 610);
+        _host.Step(30);
+        Assert.False(Shown(gate));
+        Assert.Empty(_links.Opened);
+
+        Tap(430, 285);
+        Year("1970");
+        Assert.Equal(["https://quorrel.example/crumbleway"], _links.Opened);
+    }
+
+    [Fact]
+    public void Rating_three_stars_opens_the_store_page_of_the_build()
+    {
+        Tap(340, 260);
+        var rate = RateMeStore.Instance;
+        Assert.True(Shown(rate));
+        Tap(640, 380);
+        Tap(640, 180);
+        _host.Step(30);
+        Assert.False(Shown(rate));
+        Assert.Equal([BuildSettings.Current.storeLink], _links.Opened);
+        Assert.False(string.IsNullOrEmpty(BuildSettings.Current.storeLink));
+    }
+
+    [Fact]
+    public void Escape_closes_the_gate_and_nothing_opens()
+    {
+        Tap(940, 420);
+        Assert.True(Shown(ParentalCheckManager.Instance));
+        _host.Engine.Input.Scripted.KeyPress(KeyCode.Escape);
+        _host.Step(30);
+        Assert.False(Shown(ParentalCheckManager.Instance));
+        Assert.Empty(_links.Opened);
+        Assert.False(_host.Engine.Application.QuitRequested);
+    }
+}
