@@ -4,14 +4,18 @@ using Quorrel.Engine;
 
 namespace Quorrel.Benchmarks;
 
-/// <summary>Loading a scene of 2,000 objects (one component each, with a reference to its neighbour). Target: under 100 ms.</summary>
+/// <summary>
+/// Loading a scene of 2,000 objects (one component each, with a reference to its neighbour), each
+/// load unloading the copy before. Target: under 100 ms for 2,000, and growing in step with the
+/// count (20,000 and 40,000 take about ten and twenty times as long, not a hundred and four hundred).
+/// </summary>
 [MemoryDiagnoser]
 public class SceneLoadBenchmarks
 {
     private HeadlessHost _host = null!;
     private string _folder = null!;
 
-    [Params(2000)]
+    [Params(2000, 20000, 40000)]
     public int Objects { get; set; }
 
     [GlobalSetup]

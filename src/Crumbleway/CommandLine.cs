@@ -10,19 +10,28 @@ internal sealed record CommandLine
 
         Usage: Crumbleway [options]
           --frames N          quit after N frames
-          --screenshot PATH   write the last frame to PATH as PNG (with --frames)
-          --width W           window width in pixels (default 1280)
-          --height H          window height in pixels (default 720)
+          --screenshot PATH   write the last frame to PATH as PNG (needs the window)
+          --width W           window width in pixels (default 1280, at most 16384)
+          --height H          window height in pixels (default 720, at most 16384)
           --headless          run without a window (frame time 1/60 s, a 1280×720 view)
-          --scene NAME        open this scene instead of the first build scene
-          --input FILE        play a JSON input script (see the README); in the window,
-                      at a fixed 1/60 s a frame, with the devices' input ignored
-          --report FILE       with --headless: write a JSON report of the run
+          --scene NAME        open this scene instead of the first build scene (Boot)
+          --input FILE        play a JSON input script (see the README); frames are 1/60 s
+          --report FILE       write a JSON report of the run
           --check-content [FOLDER]
                               load every content file (default: the game's content folder),
                               print every problem, exit 1 when there is one
+          --soak MINUTES      play every build scene (or --scene) with random input for
+                              MINUTES each (--frames N: N frames each) and print exceptions,
+                              warnings, deaths, memory and frame times; exit 1 on an exception
+          --seed N            the random input's seed for --soak (default 1)
           --help              show this text
+
+        Environment: CRUMBLEWAY_CONTENT (the content folder), CRUMBLEWAY_DATA (the data
+        folder), CRUMBLEWAY_LANG (the language, for example fr).
         """;
+
+    /// <summary>The largest window side accepted; larger sizes are beyond what displays and X allow.</summary>
+    public const int MaxWindowSide = 16384;
 
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
@@ -34,6 +43,9 @@ internal sealed record CommandLine
     public string? Scene { get; init; }
     public string? InputPath { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>Minutes of random play a scene for --soak; 0 when not soaking.</summary>
+    public double SoakMinutes { get; init; }
+    public int Seed { get; init; } = 1;
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>True when --width or --height was given (the stored window size is then not used).</summary>
@@ -66,11 +78,11 @@ internal sealed record CommandLine
                     result = result with { Frames = frames };
                     break;
                 case "--width":
-                    if (!TryPositive(Next(), out int width)) { error = "--width takes a whole number above 0"; return result; }
+                    if (!TryPositive(Next(), out int width) || width > MaxWindowSide) { error = $"--width takes a whole number from 1 to {MaxWindowSide}"; return result; }
                     result = result with { Width = width, SizeGiven = true };
                     break;
                 case "--height":
-                    if (!TryPositive(Next(), out int height)) { error = "--height takes a whole number above 0"; return result; }
+                    if (!TryPositive(Next(), out int height) || height > MaxWindowSide) { error = $"--height takes a whole number from 1 to {MaxWindowSide}"; return result; }
                     result = result with { Height = height, SizeGiven = true };
                     break;
                 case "--scene" or "--input" or "--report":
@@ -83,6 +95,18 @@ internal sealed record CommandLine
                         _ => result with { ReportPath = value },
                     };
                     break;
+                case "--soak":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) || !(minutes > 0) || minutes > 1e6)
+                    {
+                        error = "--soak takes minutes a scene, a number above 0";
+                        return result;
+                    }
+                    result = result with { SoakMinutes = minutes };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = "--seed takes a whole number"; return result; }
+                    result = result with { Seed = seed };
+                    break;
                 case "--screenshot":
                     var path = Next();
                     if (string.IsNullOrWhiteSpace(path)) { error = "--screenshot takes a file path"; return result; }
@@ -93,8 +117,9 @@ internal sealed record CommandLine
                     return result;
             }
         }
-        if (result.ReportPath is not null && !result.Headless)
-            error = "--report goes with --headless";
+        // Without a window nothing is drawn, so there is no frame to write.
+        if (result.ScreenshotPath is not null && result.Headless)
+            error = "--screenshot needs the window: a --headless run draws nothing (drop --headless; without a display use xvfb-run)";
         return result;
     }
 

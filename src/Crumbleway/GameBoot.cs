@@ -1,22 +1,46 @@
 using Quorrel.Engine;
+using Quorrel.Engine.Raylib;
 
 namespace Crumbleway;
 
 /// <summary>Sets the engine up for the game and opens its first scene.</summary>
 internal static class GameBoot
 {
-    public static EngineOptions EngineOptions() => new()
+    public static EngineOptions EngineOptions(string contentRoot) => new()
     {
-        ContentRoot = ContentLocator.Find(),
+        ContentRoot = contentRoot,
     };
 
-    /// <summary>Opens <paramref name="scene"/>, else the first build scene ("Boot", which opens the game behind the curtain). False when the named scene could not be loaded.</summary>
+    /// <summary>Opens <paramref name="scene"/>, else the first build scene ("Boot", which opens the game behind the curtain). False when no scene could be opened.</summary>
     public static bool Start(GameEngine engine, string? scene = null)
     {
         using var _ = engine.MakeCurrent();
         if (scene is not null) return engine.Scenes.LoadScene(scene) is not null;
-        // The first build scene opens the game; without content an empty scene stands in for it.
-        if (engine.Scenes.BuildScenes.Count == 0 || engine.Scenes.LoadScene(0) is null) engine.Scenes.CreateScene("Boot");
-        return true;
+        return engine.Scenes.BuildScenes.Count > 0 && engine.Scenes.LoadScene(0) is not null;
     }
+
+    /// <summary>
+    /// The window the game plays in (<paramref name="frames"/> 0: until it closes) and the sound
+    /// device when there is one, already the engine's output. Dispose the window before the sound.
+    /// </summary>
+    public static (WindowHost Window, RaylibAudioOutput? Sound) OpenWindow(GameEngine engine, CommandLine options, int frames, bool rememberPlacement)
+    {
+        RaylibAudioOutput? sound;
+        using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
+        engine.Audio.Output = sound;
+        var window = new WindowHost(engine, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            RememberPlacement = rememberPlacement,
+            Frames = frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        return (window, sound);
+    }
+
+    /// <summary>The line printed when <see cref="Start"/> fails.</summary>
+    public static string StartProblem(GameEngine engine, string? scene) => scene is not null
+        ? $"The scene \"{scene}\" could not be opened"
+        : $"No scene could be opened: the build list in {engine.Content.Root} is empty or its first scene is broken (see --check-content)";
 }

@@ -5,6 +5,9 @@ namespace Crumbleway;
 
 internal static class Program
 {
+    /// <summary>The exit code when no content folder can be found.</summary>
+    public const int NoContentExitCode = 66;
+
     private static int Main(string[] args)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -20,51 +23,29 @@ internal static class Program
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentFolder);
-        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+        var content = ContentLocator.Find(out var problem);
+        if (content is null)
+        {
+            Console.Error.WriteLine(problem);
+            return NoContentExitCode;
+        }
+        if (options.SoakMinutes > 0) return SoakRun.Run(options, content);
+        if (options.Headless || options.InputPath is not null || options.ReportPath is not null) return ScriptedRun.Run(options, content);
+        return RunWindowed(options, content);
     }
 
-    private static int RunHeadless(CommandLine options) => ScriptedRun.Run(options);
-
-    private static int RunWindowed(CommandLine options)
+    private static int RunWindowed(CommandLine options, string content)
     {
-        int failed = ScriptedRun.LoadEvents(options, out var events);
-        if (failed != 0) return failed;
-        using var engine = new GameEngine(GameBoot.EngineOptions());
+        using var engine = new GameEngine(GameBoot.EngineOptions(content));
+        using var signals = new QuitOnSignal(engine);
         if (!GameBoot.Start(engine, options.Scene))
         {
-            Console.Error.WriteLine($"The scene \"{options.Scene}\" could not be opened");
+            Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
             return 1;
         }
-        RaylibAudioOutput? sound;
-        using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
+        var (window, sound) = GameBoot.OpenWindow(engine, options, options.Frames,
+            rememberPlacement: !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null);
         using var _ = sound;
-        engine.Audio.Output = sound;
-        using var window = new WindowHost(engine, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            RememberPlacement = !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null,
-            Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-        });
-        return options.InputPath is null ? window.Run() : RunScriptInWindow(window, options, events);
-    }
-
-    /// <summary>An input script in the window: the same frames as without one, seen and heard.</summary>
-    private static int RunScriptInWindow(WindowHost window, CommandLine options, IReadOnlyList<InputEvent> events)
-    {
-        if (!window.Open()) return 2;
-        var engine = window.Engine;
-        engine.Input.Backend = engine.Input.Scripted;
-        int frames = options.Frames > 0 ? options.Frames : ScriptedRun.DefaultScriptFrames;
-        var player = new InputScriptPlayer(events);
-        const double frameTime = HeadlessHost.DefaultFrameTime;
-        for (int frame = 0; frame < frames && !engine.Application.QuitRequested; frame++)
-        {
-            player.BeforeFrame(engine.Input.Scripted, frame * frameTime);
-            if (window.RunFrame(frameTime)) break;
-        }
-        window.Close();
-        return 0;
+        using (window) return window.Run();
     }
 }

@@ -28,7 +28,10 @@ public sealed unsafe class RaylibAudioOutput : AudioOutput
     /// <summary>Frames the device has asked for since it opened (real or silence).</summary>
     public static long FramesPulled => Interlocked.Read(ref s_framesPulled);
 
-    /// <summary>Opens the default sound device, or returns null (after one info line) when there is none.</summary>
+    /// <summary>The one line logged when the game plays silently.</summary>
+    public const string NoDeviceWarning = "no sound device; playing silently";
+
+    /// <summary>Opens the default sound device, or returns null (after one warning) when there is none.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
         if (s_feeding is not null)
@@ -36,13 +39,19 @@ public sealed unsafe class RaylibAudioOutput : AudioOutput
             Log.Warning("The sound device is already open");
             return null;
         }
+        if (!SoundDeviceProbe.AnyDevice())
+        {
+            Log.Warning(NoDeviceWarning);
+            return null;
+        }
+        SoundDeviceProbe.QuietAlsa();
         // No device is an ordinary case here: keep raylib's own warning out of the log.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Rl.IsAudioDeviceReady())
         {
-            Log.Info("No sound device could be opened; the game runs silently");
+            Log.Warning(NoDeviceWarning);
             return null;
         }
         var output = new RaylibAudioOutput();

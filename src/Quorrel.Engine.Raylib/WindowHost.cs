@@ -54,6 +54,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Called after each frame is drawn and before it is shown (tests read pixels here).</summary>
     public Action<WindowHost>? AfterDraw { get; set; }
 
+    /// <summary>The window's close button (or the window manager) asked to close.</summary>
+    public bool CloseRequested => _open && Rl.WindowShouldClose();
+
+    /// <summary>The screenshot the options ask for could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>True when a display can be opened (a window test checks this and skips otherwise).</summary>
     public static bool DisplayAvailable()
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -82,6 +88,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         _open = true;
+        FitToMonitor();
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's "Cancel", not a way out
         Rl.SetWindowMinSize(320, 240);
         if (_options.RememberPlacement)
@@ -94,9 +101,9 @@ public sealed class WindowHost : IDisposable
         _windowedHeight = Rl.GetScreenHeight();
         _device = new RaylibGraphicsDevice();
         Engine.Rendering.Device = _device;
-        _uiFont = UiFont.Load();
-        Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont));
-        Engine.UI.TextMeasurer = new RaylibTextMeasurer(_uiFont);
+        _uiFont = UiFont.Load(Engine.UI.Glyphs);
+        Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont, Engine.UI.Glyphs));
+        Engine.UI.TextMeasurer = new RaylibTextMeasurer(_uiFont, Engine.UI.Glyphs);
         Engine.Input.Backend = new RaylibInput();
         Engine.Input.touchSupported = false;
         Engine.SetCurrent();
@@ -117,7 +124,7 @@ public sealed class WindowHost : IDisposable
             if (lastFrame) break;
         }
         Close();
-        return 0;
+        return ScreenshotFailed ? 73 : 0;
     }
 
     /// <summary>Runs and shows one frame; true when it was the last one the options ask for.</summary>
@@ -187,6 +194,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new IOException("it is a folder");
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllBytes(full, CaptureScreen().EncodeToPNG());
             Log.Info($"Screenshot written to {full}");
@@ -194,7 +202,20 @@ public sealed class WindowHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            ScreenshotFailed = true;
         }
+    }
+
+    // A size beyond the monitor's is shrunk to it (a stored or asked-for size may come from a bigger screen).
+    private static void FitToMonitor()
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int maxWidth = Rl.GetMonitorWidth(monitor), maxHeight = Rl.GetMonitorHeight(monitor);
+        if (maxWidth <= 0 || maxHeight <= 0) return;
+        int width = Rl.GetScreenWidth(), height = Rl.GetScreenHeight();
+        if (width <= maxWidth && height <= maxHeight) return;
+        Log.Warning($"The window size {width}×{height} is larger than the screen; using {Math.Min(width, maxWidth)}×{Math.Min(height, maxHeight)}");
+        Rl.SetWindowSize(Math.Min(width, maxWidth), Math.Min(height, maxHeight));
     }
 
     private void HandleWindowKeys()

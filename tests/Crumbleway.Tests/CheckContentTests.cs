@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quorrel.Testing;
 
 namespace Crumbleway.Tests;
@@ -7,13 +6,8 @@ public sealed class CheckContentTests
 {
     private static (int Code, string Output, string Errors) Run(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Crumbleway.dll");
-        var start = new ProcessStartInfo("dotnet", [program, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(60_000));
-        return (process.ExitCode, output.Result, errors.Result);
+        var result = ProgramRunner.Run(args);
+        return (result.Code, result.Output, result.Errors);
     }
 
     [Fact]
@@ -22,6 +16,14 @@ public sealed class CheckContentTests
         var (code, output, errors) = Run("--check-content", Repository.ContentFolder);
         Assert.True(code == 0, errors);
         Assert.Contains("0 problem(s)", output);
+    }
+
+    [Fact]
+    public void A_folder_inside_a_content_root_is_checked_with_paths_resolved_from_the_root()
+    {
+        var (code, output, errors) = Run("--check-content", Path.Combine(Repository.ContentFolder, "Examples"));
+        Assert.True(code == 0, errors);
+        Assert.Contains($"(content root {Repository.ContentFolder}): 0 problem(s)", output);
     }
 
     [Fact]

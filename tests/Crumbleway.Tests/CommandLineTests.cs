@@ -8,7 +8,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData(new string[0], 0, false, null)]
     [InlineData(new[] { "--frames", "12" }, 12, false, null)]
-    [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "out.png" }, 3, true, "out.png")]
+    [InlineData(new[] { "--headless", "--frames", "3" }, 3, true, null)]
+    [InlineData(new[] { "--frames", "3", "--screenshot", "out.png" }, 3, false, "out.png")]
     public void Good_options_are_read(string[] args, int frames, bool headless, string? screenshot)
     {
         var options = CommandLine.Parse(args, out var error);
@@ -25,7 +26,6 @@ public sealed class CommandLineTests
     [InlineData("--width", "-5")]
     [InlineData("--screenshot")]
     [InlineData("--fly")]
-    [InlineData("--report", "run.json")] // a report needs the headless run
     public void Bad_options_are_errors_with_a_message(params string[] args)
     {
         CommandLine.Parse(args, out var error);

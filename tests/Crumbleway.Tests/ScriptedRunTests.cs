@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Quorrel.Engine;
@@ -34,7 +33,10 @@ public sealed class ScriptedRunTests
     [InlineData("[ { \"kind\": \"press\", \"x\": 1, \"y\": 1 } ]", "\"t\"")]
     [InlineData("[ { \"t\": -1, \"kind\": \"press\", \"x\": 1, \"y\": 1 } ]", "\"t\"")]
     [InlineData("[ { \"t\": 0, \"kind\": \"press\", \"x\": 1 } ]", "\"x\" and \"y\"")]
-    [InlineData("[ { \"t\": 0, \"kind\": \"press\", \"pointer\": -2, \"x\": 1, \"y\": 1 } ]", "pointer -2")]
+    [InlineData("[ { \"t\": 0, \"kind\": \"press\", \"pointer\": -2, \"x\": 1, \"y\": 1 } ]", "event 0: \"pointer\" -2")]
+    [InlineData("[ { \"t\": 0, \"kind\": \"press\", \"pointer\": \"0\", \"x\": 1, \"y\": 1 } ]", "event 0: \"pointer\" \"0\"")]
+    [InlineData("[ { \"t\": 0, \"kind\": \"press\", \"x\": 1, \"y\": 1 }, { \"t\": 0, \"kind\": \"press\", \"pointer\": -1.5, \"x\": 1, \"y\": 1 } ]", "event 1: \"pointer\" -1.5")]
+    [InlineData("[ { \"t\": 0, \"kind\": \"keydown\", \"key\": \"Escape, Space\" } ]", "event 0 (keydown) needs \"key\"")]
     [InlineData("[ { \"t\": 0, \"kind\": \"keydown\", \"key\": \"Hyper\" } ]", "key name")]
     [InlineData("[ { \"t\": 0, \"kind\": \"wiggle\" } ]", "unknown kind")]
     [InlineData("[ 3 ]", "not an object")]
@@ -97,6 +99,14 @@ public sealed class ScriptedRunTests
     }
 
     [Fact]
+    public void An_endless_input_is_refused_at_its_size_limit()
+    {
+        var (code, errors) = RunProgram("--headless", "--input", "/dev/zero", "--frames", "3");
+        Assert.Equal(65, code);
+        Assert.Contains("/dev/zero is larger than 16 MB", errors);
+    }
+
+    [Fact]
     public void A_scene_that_does_not_exist_ends_the_run_with_an_error()
     {
         var (code, errors) = RunProgram("--headless", "--scene", "Nowhere", "--frames", "3");
@@ -106,22 +116,7 @@ public sealed class ScriptedRunTests
 
     private static (int Code, string Errors) RunProgram(params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Crumbleway.dll");
-        var start = new ProcessStartInfo("dotnet", [program, .. args])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            Environment =
-            {
-                ["CRUMBLEWAY_DATA"] = Path.Combine(Path.GetTempPath(), "crumbleway-run-" + Guid.NewGuid().ToString("N")),
-                ["CRUMBLEWAY_CONTENT"] = Repository.ContentFolder,
-            },
-        };
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        string errors = process.StandardError.ReadToEnd();
-        _ = output.Result;
-        Assert.True(process.WaitForExit(120_000));
-        return (process.ExitCode, errors);
+        var result = ProgramRunner.Run(args);
+        return (result.Code, result.Errors);
     }
 }

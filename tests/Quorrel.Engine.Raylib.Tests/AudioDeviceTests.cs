@@ -10,14 +10,11 @@ namespace Quorrel.Engine.Raylib.Tests;
 /// </summary>
 public sealed partial class AudioDeviceTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_tone_played_through_the_sound_device_is_heard_at_its_pitch_and_level()
     {
-        if (FindProgram("pulseaudio") is null || FindProgram("parecord") is null)
-        {
-            Console.WriteLine("Skipped: pulseaudio and parecord are not installed (apt-get install pulseaudio pulseaudio-utils; .ci/run does it)");
-            return;
-        }
+        Skip.If(FindProgram("pulseaudio") is null || FindProgram("parecord") is null,
+            "pulseaudio and parecord are not installed (apt-get install pulseaudio pulseaudio-utils; .ci/run does it)");
         using var pulse = PrivatePulse.Start();
         var recording = Path.Combine(pulse.Folder, "heard.wav");
         using var recorder = pulse.Run("parecord", "-d", "nullsink.monitor", "--latency-msec=20", "--file-format=wav",

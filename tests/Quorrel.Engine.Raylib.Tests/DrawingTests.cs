@@ -8,10 +8,10 @@ public sealed class DrawingTests
 {
     private static readonly Color Background = new(0.1f, 0.15f, 0.3f);
 
-    [Fact]
+    [SkippableFact]
     public void A_lit_torus_a_scrolled_texture_and_a_half_faded_object_show_on_screen()
     {
-        if (NoDisplay.Skip("drawing")) return;
+        NoDisplay.SkipIfNone("drawing");
         using var test = new TestHost();
         test.NewScene();
         var camera = MakeCamera();
@@ -52,10 +52,10 @@ public sealed class DrawingTests
         Assert.True(Near(half, expected, 0.06f), $"half faded white over the background should be {expected}, was {half}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_post_processing_pass_reads_the_frame_and_a_scene_without_a_camera_shows_the_placeholder()
     {
-        if (NoDisplay.Skip("drawing")) return;
+        NoDisplay.SkipIfNone("drawing");
         using var test = new TestHost();
         test.NewScene();
         var placeholder = Capture(test.Engine, 1, keepOpen: true, out var host);
@@ -81,10 +81,10 @@ public sealed class DrawingTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_burst_of_coloured_billboards_and_a_mesh_particle_emitter_show_on_screen()
     {
-        if (NoDisplay.Skip("drawing")) return;
+        NoDisplay.SkipIfNone("drawing");
         using var test = new TestHost();
         test.NewScene();
         var camera = MakeCamera();
@@ -106,10 +106,10 @@ public sealed class DrawingTests
         Assert.True(Near(Pixel(shot, camera, new Vector3(0, 2.5f, 0)), Background), "between and above the bursts the background shows");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_showcase_scene_shows_its_block_sprite_and_sparks()
     {
-        if (NoDisplay.Skip("drawing")) return;
+        NoDisplay.SkipIfNone("drawing");
         using var test = new TestHost(Repository.ContentFolder);
         Assert.NotNull(test.Engine.Scenes.LoadScene("Scenes/Examples/Showcase.scene"));
         var shot = Capture(test.Engine, 40);
@@ -155,10 +155,10 @@ public sealed class DrawingTests
         return n;
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_interface_draws_over_the_cameras_picture_in_the_windows_frame()
     {
-        if (NoDisplay.Skip("drawing")) return;
+        NoDisplay.SkipIfNone("drawing");
         using var test = new TestHost();
         test.NewScene();
         MakeCamera();

@@ -5,10 +5,10 @@ namespace Quorrel.Engine.Raylib.Tests;
 
 public sealed class VideoWindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_playing_video_shows_upright_in_a_raw_image_in_the_window()
     {
-        if (NoDisplay.Skip("video drawing")) return;
+        NoDisplay.SkipIfNone("video drawing");
         using var video = new TestVideo();
         if (video.Skip()) return;
         using var test = new TestHost();

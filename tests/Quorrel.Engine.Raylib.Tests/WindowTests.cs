@@ -5,10 +5,10 @@ namespace Quorrel.Engine.Raylib.Tests;
 
 public sealed class WindowTests
 {
-    [Fact]
+    [SkippableFact]
     public void The_program_opens_a_window_and_writes_a_screenshot_of_its_last_frame()
     {
-        if (NoDisplay.Skip("the window")) return;
+        NoDisplay.SkipIfNone("the window");
         var program = Path.Combine(Repository.Root, "src", "Crumbleway", "bin", BuildConfiguration, "net10.0", "Crumbleway.dll");
         Assert.True(File.Exists(program), "build the program first: " + program);
         var shot = Path.Combine(Path.GetTempPath(), "crumbleway-shot-" + Guid.NewGuid().ToString("N") + ".png");

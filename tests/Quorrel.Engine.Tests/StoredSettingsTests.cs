@@ -58,4 +58,91 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder, "settings.json.unreadable-*"));
         Assert.Equal(1, capture.Count(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("""{"format":1,"values":{"a":{"int":null}}}""")]
+    [InlineData("""{"format":1,"values":{"a":{"string":null}}}""")]
+    [InlineData("""{"format":1,"values":{"a":{"int":1},"a":{"int":2}}}""")]
+    [InlineData("""{"format":1,"values":{"a":{"int":"seven"}}}""")]
+    [InlineData("""{"format":1,"values":{"a":{"int":1e40}}}""")]
+    [InlineData("""{"format":1,"values":[]}""")]
+    [InlineData("")]
+    [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]")]
+    public void Any_unreadable_file_is_set_aside_with_one_warning_and_the_store_starts_from_defaults(string text)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, SettingsStore.FileName), text);
+        using var capture = Logger.Shared.Capture();
+        var store = new SettingsStore(_folder);
+        Assert.False(store.HasKey("a"));
+        Assert.Single(Directory.GetFiles(_folder, "settings.json.unreadable-*"));
+        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        store.SetInt("b", 1);
+        store.Save();
+        Assert.Equal(1, new SettingsStore(_folder).GetInt("b"));
+    }
+
+    [Fact]
+    public async Task A_fifo_as_the_settings_file_is_refused_without_opening_it()
+    {
+        Directory.CreateDirectory(_folder);
+        var fifo = Path.Combine(_folder, SettingsStore.FileName);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo])) mk.WaitForExit();
+        using var capture = Logger.Shared.Capture();
+        var load = Task.Run(() => new SettingsStore(_folder));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "reading the settings hung on a FIFO");
+        Assert.False((await load).HasKey("a"));
+        Assert.Equal(1, capture.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_set_aside_starts_from_defaults_and_writes_nothing()
+    {
+        Directory.CreateDirectory(_folder);
+        var file = Path.Combine(_folder, SettingsStore.FileName);
+        File.WriteAllText(file, "not json");
+        // Folders in the way of every name it could be set aside under (root ignores a read-only folder).
+        var now = DateTime.Now;
+        for (int s = -1; s < 10; s++)
+            Directory.CreateDirectory(Path.Combine(file + ".unreadable-" + now.AddSeconds(s).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture), "full"));
+
+        using var capture = Logger.Shared.Capture();
+        var store = new SettingsStore(_folder);
+        Assert.True(store.ReadOnly);
+        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal("not json", File.ReadAllText(file));
+        Assert.Equal(0, capture.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_float_is_refused_with_a_warning_and_later_saves_still_work(float value)
+    {
+        var store = new SettingsStore(_folder);
+        using var capture = Logger.Shared.Capture();
+        store.SetFloat("volume", value);
+        Assert.False(store.HasKey("volume"));
+        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        store.SetFloat("volume", 0.5f);
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.Equal(0.5f, new SettingsStore(_folder).GetFloat("volume"));
+    }
+
+    [Fact]
+    public void The_engine_saves_a_change_soon_after_it_without_waiting_for_quit()
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataFolder = _folder, LogToConsole = false });
+        host.Engine.Settings.SetInt("plays", 2);
+        host.Step();
+        Assert.False(new SettingsStore(_folder).HasKey("plays")); // a burst of changes is not written every frame
+        Thread.Sleep(SettingsStore.SaveDelay + TimeSpan.FromMilliseconds(100));
+        host.Step();
+        Assert.Equal(2, new SettingsStore(_folder).GetInt("plays"));
+    }
 }

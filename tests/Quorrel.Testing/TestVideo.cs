@@ -47,12 +47,11 @@ public sealed class TestVideo : IDisposable
 
     public string Folder => _folder.FullName;
 
-    /// <summary>True (after printing why) when the test cannot run here.</summary>
+    /// <summary>Marks the test skipped, with the reason, when it cannot run here (the test is a skippable one); false otherwise.</summary>
     public bool Skip()
     {
-        if (VideoFile is not null) return false;
-        Console.WriteLine("Skipped: " + Problem);
-        return true;
+        Xunit.Skip.If(VideoFile is null, Problem);
+        return false;
     }
 
     public void Dispose()

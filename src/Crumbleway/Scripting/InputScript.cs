@@ -16,6 +16,40 @@ internal sealed record InputEvent(double Time, string Kind, int Pointer, Vector2
 /// </summary>
 internal static class InputScript
 {
+    /// <summary>The largest script read (a script is a few kilobytes; this refuses endless inputs).</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads a script file; null with a message and an exit code when it cannot be read or is too large.</summary>
+    public static string? ReadFile(string path, out string? error, out int exitCode)
+    {
+        error = null;
+        exitCode = 0;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            var buffer = new byte[64 * 1024];
+            using var kept = new MemoryStream();
+            int read;
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                kept.Write(buffer, 0, read);
+                if (kept.Length > MaxBytes)
+                {
+                    error = $"The input script {path} is larger than {MaxBytes / (1024 * 1024)} MB";
+                    exitCode = 65;
+                    return null;
+                }
+            }
+            return System.Text.Encoding.UTF8.GetString(kept.GetBuffer(), 0, (int)kept.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"The input script {path} could not be read: {e.Message}";
+            exitCode = 66;
+            return null;
+        }
+    }
+
     public static IReadOnlyList<InputEvent> Parse(string json, out string? error)
     {
         error = null;
@@ -50,9 +84,14 @@ internal static class InputScript
         switch (kind)
         {
             case "press" or "move" or "release":
-                if (!TryNumber(element, "x", out double x) || !TryNumber(element, "y", out double y)) { error = $"{where} ({kind}) needs \"x\" and \"y\" in pixels"; return null; }
-                int pointer = TryNumber(element, "pointer", out double p) ? (int)p : -1;
-                if (pointer < -1) { error = $"{where}: pointer {pointer} is not −1 (the mouse) or a finger (0 and up)"; return null; }
+                if (!TryNumber(element, "x", out double x) || !TryNumber(element, "y", out double y) || !double.IsFinite(x) || !double.IsFinite(y)) { error = $"{where} ({kind}) needs \"x\" and \"y\" in pixels"; return null; }
+                int pointer = -1;
+                if (element.TryGetProperty("pointer", out var pointerElement)
+                    && (pointerElement.ValueKind != JsonValueKind.Number || !pointerElement.TryGetInt32(out pointer) || pointer < -1))
+                {
+                    error = $"{where}: \"pointer\" {pointerElement.GetRawText()} is not −1 (the mouse) or a finger (a whole number, 0 and up)";
+                    return null;
+                }
                 return new InputEvent(t, kind, pointer, new Vector2((float)x, (float)y), KeyCode.None);
             case "keydown" or "keyup":
                 if (!element.TryGetProperty("key", out var keyElement) || keyElement.ValueKind != JsonValueKind.String
@@ -77,6 +116,8 @@ internal static class InputScript
     /// <summary>Key names as the engine spells them, any letter case; single digits mean the number keys.</summary>
     private static bool TryKey(string name, out KeyCode key)
     {
+        // One key per event: the enum parser would also take "Escape, Space".
+        if (name.Length == 0 || !name.All(char.IsAsciiLetterOrDigit)) { key = KeyCode.None; return false; }
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Alpha" + name;
         if (string.Equals(name, "Enter", StringComparison.OrdinalIgnoreCase)) name = nameof(KeyCode.Return);
         return Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None

@@ -1,106 +1,87 @@
-using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Quorrel.Crumbleway;
 using Quorrel.Engine;
-using Quorrel.Tools;
 
 namespace Crumbleway;
 
 /// <summary>
-/// Records a scripted run: the pastry's checkpoints, deaths, respawns and the assist button (by
-/// frame number, the first frame being 1), the touchable controls on screen at the first frame,
-/// the pastry's final position, log line counts and logged exceptions.
+/// Records a scripted run: <c>scene</c>, <c>frames</c> and <c>frameTime</c>, then the fields of
+/// each section in order. Frames count from 1. Numbers that are not finite are written as null.
 /// </summary>
 internal sealed class PlayReport
 {
     private readonly GameEngine _engine;
-    private readonly JsonArray _checkpoints = [];
-    private readonly JsonArray _deaths = [];
-    private readonly JsonArray _respawns = [];
-    private readonly JsonArray _touchables = [];
-    private int? _assistShownFrame;
+    private readonly IReadOnlyList<IPlayReportSection> _sections;
 
-    public PlayReport(GameEngine engine)
+    public PlayReport(GameEngine engine, LogCapture log, IReadOnlyList<IPlayReportSection>? sections = null)
     {
         _engine = engine;
-        var events = CourseEvents.For(engine);
-        events.CheckpointReached += name => _checkpoints.Add(new JsonObject { ["name"] = name, ["frame"] = Frame });
-        events.Died += counted => _deaths.Add(new JsonObject { ["frame"] = Frame, ["counted"] = counted });
-        events.Respawned += name => _respawns.Add(new JsonObject { ["frame"] = Frame, ["checkpoint"] = name });
-        events.AssistShown += () => _assistShownFrame ??= Frame;
+        Log = log;
+        _sections = sections ?? DefaultSections();
+        foreach (var section in _sections) section.Attach(engine, this);
     }
 
-    private int Frame => _engine.Time.frameCount;
+    /// <summary>The run's log lines so far.</summary>
+    public LogCapture Log { get; }
 
-    /// <summary>Every touchable control and where it is on screen (a knob's centre of turning as its centre).</summary>
-    public void NoteTouchables()
+    /// <summary>The frame being run or just run, counting from 1.</summary>
+    public int Frame => _engine.Time.frameCount;
+
+    /// <summary>Every section a report has, in the order its fields are written.</summary>
+    public static IReadOnlyList<IPlayReportSection> DefaultSections() =>
+    [
+        new CourseReportSection(),
+        new TouchablesReportSection(),
+        new LogReportSection(),
+    ];
+
+    public void AfterFrame(int frame)
     {
         using var _ = _engine.MakeCurrent();
-        var camera = Camera.main;
-        foreach (var touchable in _engine.FindObjectsOfType<ITouchable>())
-        {
-            if (touchable is not Component component) continue;
-            var screen = ToScreen(camera, component.Transform.position);
-            var centre = CentreOfTurning(component) is { } c ? ToScreen(camera, c) : screen;
-            _touchables.Add(new JsonObject
-            {
-                ["name"] = component.Name,
-                ["kind"] = component.GetType().Name,
-                ["screen"] = Pair(screen),
-                ["center"] = Pair(centre),
-            });
-        }
+        foreach (var section in _sections) section.AfterFrame(frame);
     }
 
-    public void Write(string path, string scene, int frames, double frameTime, LogCapture log)
+    public JsonObject Build(string scene, int frames, double frameTime)
     {
         using var _ = _engine.MakeCurrent();
-        var pastry = Base.instance is { IsDestroyed: false } b ? b.Transform.position : SceneObject.FindWithTag(Base.BaseTag)?.Transform.position;
-        var lines = log.Lines;
         var report = new JsonObject
         {
             ["scene"] = scene,
             ["frames"] = frames,
-            ["frameTime"] = frameTime,
-            ["checkpoints"] = _checkpoints,
-            ["deaths"] = _deaths,
-            ["respawns"] = _respawns,
-            ["assistShownFrame"] = _assistShownFrame,
-            ["pastry"] = pastry is { } p ? new JsonArray(p.X, p.Y, p.Z) : null,
-            ["touchables"] = _touchables,
-            ["log"] = new JsonObject
-            {
-                ["info"] = lines.Count(l => l.Level == LogLevel.Info),
-                ["warning"] = lines.Count(l => l.Level == LogLevel.Warning),
-                ["error"] = lines.Count(l => l.Level == LogLevel.Error),
-            },
-            ["exceptions"] = new JsonArray([.. lines.Where(l => l.Level == LogLevel.Error && l.Text.Contains("Exception", StringComparison.Ordinal)).Select(l => (JsonNode)l.Text)]),
+            ["frameTime"] = Number(frameTime),
         };
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        foreach (var section in _sections) section.Write(report);
+        return report;
     }
 
-    private static Vector2 ToScreen(Camera? camera, Vector3 world)
+    /// <summary>Writes the report; false with a message when it cannot be written there.</summary>
+    public bool Write(string path, string scene, int frames, double frameTime, out string? problem)
     {
-        if (camera is null) return Vector2.Zero;
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static JsonArray Pair(Vector2 v) => new(MathF.Round(v.X, 1), MathF.Round(v.Y, 1));
-
-    /// <summary>Knobs turn around an authored centre object ("centerOfRotation").</summary>
-    private static Vector3? CentreOfTurning(Component component)
-    {
-        var field = component.GetType().GetField("centerOfRotation", BindingFlags.Public | BindingFlags.Instance);
-        return field?.GetValue(component) switch
+        problem = null;
+        try
         {
-            SceneObject { IsDestroyed: false } o => o.Transform.position,
-            Transform { IsDestroyed: false } t => t.position,
-            _ => null,
-        };
+            var text = Build(scene, frames, frameTime).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) { problem = $"The report could not be written to {path}: it is a folder"; return false; }
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"The report could not be written to {path}: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>A number for the report: null when it is not finite (JSON has no infinity).</summary>
+    public static JsonNode? Number(double value) => double.IsFinite(value) ? JsonValue.Create(value) : null;
+
+    /// <summary>Numbers for the report, each null when it is not finite.</summary>
+    public static JsonArray Numbers(params ReadOnlySpan<float> values)
+    {
+        var array = new JsonArray();
+        foreach (var v in values) array.Add(float.IsFinite(v) ? JsonValue.Create(v) : null);
+        return array;
     }
 }

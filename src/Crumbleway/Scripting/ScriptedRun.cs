@@ -1,72 +1,103 @@
 using Quorrel.Engine;
+using Quorrel.Engine.Raylib;
 
 namespace Crumbleway;
 
 /// <summary>
-/// A run without a window: a fixed frame time of 1/60 s and a 1280×720 view, an optional input
-/// script, and an optional JSON report of what happened.
+/// A run that plays an input script or writes a report, with or without a window: frames are a
+/// fixed 1/60 s so that a script plays the same either way. Without a window the view is 1280×720.
 /// </summary>
 internal static class ScriptedRun
 {
     /// <summary>Frames run when an input script is given without --frames (ten seconds).</summary>
     public const int DefaultScriptFrames = 600;
 
-    /// <summary>The events of the run's input script (none without one); a non-zero exit code when it cannot be read.</summary>
-    public static int LoadEvents(CommandLine options, out IReadOnlyList<InputEvent> events)
+    public const double FrameTime = HeadlessHost.DefaultFrameTime;
+
+    public static int Run(CommandLine options, string contentRoot)
     {
-        events = [];
-        if (options.InputPath is not { } inputPath) return 0;
-        string text;
-        try { text = File.ReadAllText(inputPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        IReadOnlyList<InputEvent> events = [];
+        if (options.InputPath is { } inputPath)
         {
-            Console.Error.WriteLine($"The input script {inputPath} could not be read: {e.Message}");
-            return 66;
+            var text = InputScript.ReadFile(inputPath, out var readError, out int readCode);
+            if (text is null)
+            {
+                Console.Error.WriteLine(readError);
+                return readCode;
+            }
+            events = InputScript.Parse(text, out var error);
+            if (error is not null)
+            {
+                Console.Error.WriteLine($"{inputPath}: {error}");
+                return 65;
+            }
         }
-        events = InputScript.Parse(text, out var error);
-        if (error is null) return 0;
-        Console.Error.WriteLine($"{inputPath}: {error}");
-        return 65;
+        int frames = options.Frames > 0 ? options.Frames : options.InputPath is null ? 60 : DefaultScriptFrames;
+        return options.Headless ? RunHeadless(options, contentRoot, events, frames) : RunWindowed(options, contentRoot, events, frames);
     }
 
-    public static int Run(CommandLine options)
+    private static int RunHeadless(CommandLine options, string contentRoot, IReadOnlyList<InputEvent> events, int frames)
     {
-        int failed = LoadEvents(options, out var events);
-        if (failed != 0) return failed;
-
-        using var host = new HeadlessHost(GameBoot.EngineOptions());
+        using var host = new HeadlessHost(GameBoot.EngineOptions(contentRoot));
         var engine = host.Engine;
+        using var signals = new QuitOnSignal(engine);
         using var log = engine.Logger.Capture();
-        var report = new PlayReport(engine);
+        var report = new PlayReport(engine, log);
         if (!GameBoot.Start(engine, options.Scene))
         {
-            Console.Error.WriteLine($"The scene \"{options.Scene}\" could not be opened");
+            Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
             return 1;
         }
-
-        int frames = options.Frames > 0 ? options.Frames : options.InputPath is null ? 60 : DefaultScriptFrames;
         var player = new InputScriptPlayer(events);
-        const double frameTime = HeadlessHost.DefaultFrameTime;
         for (int frame = 0; frame < frames && !engine.Application.QuitRequested; frame++)
         {
-            player.BeforeFrame(engine.Input.Scripted, frame * frameTime);
-            host.Step(frameTime);
-            if (frame == 0) report.NoteTouchables();
+            player.BeforeFrame(engine.Input.Scripted, frame * FrameTime);
+            host.Step(FrameTime);
+            report.AfterFrame(frame + 1);
         }
-        Log.Info($"Ran {host.FramesStepped} frames without a window");
+        using (engine.MakeCurrent()) Log.Info($"Ran {host.FramesStepped} frames without a window");
+        return Finish(options, engine, report, host.FramesStepped);
+    }
 
-        if (options.ReportPath is { } reportPath)
+    private static int RunWindowed(CommandLine options, string contentRoot, IReadOnlyList<InputEvent> events, int frames)
+    {
+        using var engine = new GameEngine(GameBoot.EngineOptions(contentRoot));
+        using var signals = new QuitOnSignal(engine);
+        using var log = engine.Logger.Capture();
+        var report = new PlayReport(engine, log);
+        if (!GameBoot.Start(engine, options.Scene))
         {
-            try
-            {
-                report.Write(reportPath, options.Scene ?? engine.Scenes.ActiveScene.Name, host.FramesStepped, frameTime, log);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"The report could not be written to {reportPath}: {e.Message}");
-                return 73;
-            }
+            Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
+            return 1;
         }
-        return 0;
+        var (opened, sound) = GameBoot.OpenWindow(engine, options, frames, rememberPlacement: false);
+        using var _ = sound;
+        using var window = opened;
+        if (!window.Open()) return 2;
+        // The script is the input: the mouse and keyboard only watch.
+        engine.Input.Backend = engine.Input.Scripted;
+        var player = new InputScriptPlayer(events);
+        int run = 0;
+        while (run < frames && !window.CloseRequested && !engine.Application.QuitRequested)
+        {
+            player.BeforeFrame(engine.Input.Scripted, run * FrameTime);
+            window.RunFrame(FrameTime);
+            run++;
+            report.AfterFrame(run);
+        }
+        // The report reads the scene, so it is written before the window closes it.
+        int code = Finish(options, engine, report, run);
+        window.Close();
+        return window.ScreenshotFailed ? 73 : code;
+    }
+
+    private static int Finish(CommandLine options, GameEngine engine, PlayReport report, int frames)
+    {
+        if (options.ReportPath is not { } reportPath) return 0;
+        string scene;
+        using (engine.MakeCurrent()) scene = options.Scene ?? engine.Scenes.ActiveScene.Name;
+        if (report.Write(reportPath, scene, frames, FrameTime, out var problem)) return 0;
+        Console.Error.WriteLine(problem);
+        return 73;
     }
 }

@@ -74,7 +74,7 @@ public sealed class Nob_AnimationController_Receiver : Nob_Receiver
             }
             catch (Exception e)
             {
-                Log.Error($"\"{Name}\": playing slot {slot} on \"{controller.Name}\" failed: {e}");
+                Log.Error($"\"{Name}\": playing slot {slot} on \"{controller.Name}\" failed: {e}", e);
             }
         }
     }

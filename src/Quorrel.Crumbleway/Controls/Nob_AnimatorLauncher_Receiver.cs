@@ -27,7 +27,7 @@ public sealed class Nob_AnimatorLauncher_Receiver : Nob_Receiver
             }
             catch (Exception e)
             {
-                Log.Error($"\"{Name}\": the animation of band {band.valueMin}–{band.valueMax} failed: {e}");
+                Log.Error($"\"{Name}\": the animation of band {band.valueMin}–{band.valueMax} failed: {e}", e);
             }
         }
         _previousNobValue = nobValue;

@@ -10,7 +10,7 @@ namespace Quorrel.Crumbleway;
 /// from 0 to 100 that every drag step sends to the receivers, with the step it took. A handle sound
 /// plays every quarter turn of finger travel, pitched by the turning speed.
 /// </summary>
-public sealed class Nob_Emitter : Script, IDragable, IResetable
+public sealed class Nob_Emitter : Script, IDragable, IResetable, ITouchableControl
 {
     [Description("The checkpoint whose reset returns this knob to 0")]
     public WayPoint_Area? replayPoint;
@@ -43,6 +43,18 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable
     /// <summary>A knob cannot be switched off: it always accepts presses.</summary>
     public bool Enabled { get => true; set { } }
 
+    string ITouchableControl.ControlName => Name;
+    string ITouchableControl.ControlKind => nameof(Nob_Emitter);
+
+    /// <summary>The knob's colliders on screen; the gesture turns around its centre of rotation.</summary>
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out Vector2 centre)
+    {
+        area = default;
+        bool shown = isActiveAndEnabled && ScreenArea.OfColliders(SceneObject, out area);
+        centre = centerOfRotation is { IsDestroyed: false } c && ScreenArea.OfPoint(c.Transform.position) is { } p ? p : area.center;
+        return shown;
+    }
+
     /// <summary>A finger holds the knob.</summary>
     public bool IsHeld => _isDragEnable;
 
@@ -72,7 +84,7 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable
             }
             catch (Exception e)
             {
-                Log.Error($"Knob \"{Name}\": receiver \"{receiver.Name}\" failed: {e}");
+                Log.Error($"Knob \"{Name}\": receiver \"{receiver.Name}\" failed: {e}", e);
             }
         }
     }

@@ -18,7 +18,7 @@ internal static class SelectorArrays
             }
             catch (Exception e)
             {
-                Log.Error($"An event action of \"{owner}\" failed: {e}");
+                Log.Error($"An event action of \"{owner}\" failed: {e}", e);
             }
         }
     }

@@ -33,7 +33,7 @@ public sealed class AnimationSystem : EngineModule
         {
             if (item.IsDestroyed) return;
             try { item.Advance(dt, events); }
-            catch (Exception e) { Log.Error($"Animator of \"{item.Name}\" failed: {e}"); }
+            catch (Exception e) { Log.Error($"Animator of \"{item.Name}\" failed: {e}", e); }
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class AnimationSystem : EngineModule
         {
             if (item.IsDestroyed) return;
             try { item.Advance(dt, events); }
-            catch (Exception e) { Log.Error($"Clip animation of \"{item.Name}\" failed: {e}"); }
+            catch (Exception e) { Log.Error($"Clip animation of \"{item.Name}\" failed: {e}", e); }
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class AnimationSystem : EngineModule
         {
             if (item.IsDestroyed) return;
             try { item.Advance(dt, events); }
-            catch (Exception e) { Log.Error($"Timeline of \"{item.Name}\" failed: {e}"); }
+            catch (Exception e) { Log.Error($"Timeline of \"{item.Name}\" failed: {e}", e); }
         }
     }
 }

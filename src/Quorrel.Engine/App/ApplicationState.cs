@@ -48,7 +48,7 @@ public sealed class ApplicationState
         foreach (var hook in _quitHooks.ToArray())
         {
             try { hook(); }
-            catch (Exception e) { Log.Error($"A quit hook failed: {e}"); }
+            catch (Exception e) { Log.Error($"A quit hook failed: {e}", e); }
         }
     }
 

@@ -45,15 +45,48 @@ public sealed class AssetSource
     /// <summary>The engine the asset is for, when there is one.</summary>
     public GameEngine? Engine { get; }
 
-    public Stream Open() => _data is null ? File.OpenRead(FullPath) : new MemoryStream(_data, writable: false);
+    public Stream Open() => _data is null ? File.OpenRead(Readable(FullPath)) : new MemoryStream(_data, writable: false);
 
-    public byte[] ReadAllBytes() => _data ?? File.ReadAllBytes(FullPath);
+    public byte[] ReadAllBytes() => _data ?? File.ReadAllBytes(Readable(FullPath));
 
     public string ReadAllText()
     {
-        if (_data is null) return File.ReadAllText(FullPath);
+        if (_data is null) return File.ReadAllText(Readable(FullPath));
         using var reader = new StreamReader(new MemoryStream(_data, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// The path, when it can be read without waiting: a FIFO or a device has no length and opening
+    /// one could block the game forever (an empty file is no content either).
+    /// </summary>
+    public static string Readable(string path)
+    {
+        var file = new FileInfo(path);
+        if (file.Exists && file.Length == 0) throw new IOException("the file is empty or not a regular file");
+        return path;
+    }
+
+    /// <summary>
+    /// The content path and file of <paramref name="relative"/>, named beside this file (a shader's
+    /// stage, a controller's clip); null, reported, when it would leave the content folder.
+    /// </summary>
+    public (string ContentPath, string FullPath)? Beside(string relative)
+    {
+        string normal = ContentService.NormalizePath(ContentPath);
+        var folder = Path.GetDirectoryName(normal)?.Replace('\\', '/') ?? "";
+        var path = ContentPaths.Beside(folder, relative);
+        string full = Path.GetFullPath(FullPath);
+        // The content folder is the file's folder less the content path's folders.
+        string root = Path.GetDirectoryName(full)!;
+        foreach (var _ in folder.Split('/', StringSplitOptions.RemoveEmptyEntries)) root = Path.GetDirectoryName(root) ?? root;
+        string beside = path is null ? "" : Path.GetFullPath(Path.Combine(Path.GetDirectoryName(full)!, relative));
+        if (path is null || !ContentPaths.StaysInside(root, beside))
+        {
+            Error($"\"{relative}\" leaves the content folder");
+            return null;
+        }
+        return (path, beside);
     }
 
     /// <summary>Reports a problem with this file; the message is prefixed with the file's path.</summary>

@@ -23,7 +23,8 @@ public sealed class AudioClipImporter : IAssetImporter
             }
             else
             {
-                clip = WavReader.Read(source.ReadAllBytes(), name, out error);
+                clip = WavReader.Read(source.ReadAllBytes(), name, out error, out var cutShort);
+                if (clip is not null && cutShort is not null) source.Error(cutShort);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,9 +13,13 @@ public static class WavReader
     private const int FormatExtensible = 0xFFFE;
 
     /// <summary>Reads a WAV file's bytes into a clip, or returns null with the reason in <paramref name="error"/>.</summary>
-    public static AudioClip? Read(ReadOnlySpan<byte> file, string name, out string? error)
+    public static AudioClip? Read(ReadOnlySpan<byte> file, string name, out string? error) => Read(file, name, out error, out _);
+
+    /// <summary>As <see cref="Read(ReadOnlySpan{byte}, string, out string?)"/>; <paramref name="cutShort"/> says when the data ends before its declared size (the clip keeps what is there).</summary>
+    public static AudioClip? Read(ReadOnlySpan<byte> file, string name, out string? error, out string? cutShort)
     {
         error = null;
+        cutShort = null;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "not a WAV file (no RIFF/WAVE header)";
@@ -45,6 +49,7 @@ public static class WavReader
             else if (id.SequenceEqual("data"u8))
             {
                 if (!haveFormat) { error = "the data chunk comes before the format chunk"; return null; }
+                if (declared > size) cutShort = $"the sound data is cut short ({size} of {declared} bytes)";
                 return Decode(body, format, channels, rate, bits, name, out error);
             }
             at = bodyStart + size + (size & 1); // chunks are padded to an even length
@@ -61,7 +66,9 @@ public static class WavReader
         int bytesPer = bits / 8;
         bool supported = (format == FormatPcm && bits is 8 or 16 or 24 or 32) || (format == FormatFloat && bits is 32 or 64);
         if (!supported || bits % 8 != 0) { error = $"unsupported sample format (format {format}, {bits} bits)"; return null; }
+        if (data.Length == 0) { error = "the data chunk holds no sound"; return null; }
         int frames = data.Length / (bytesPer * channels);
+        if (frames == 0) { error = "the data chunk holds no whole sample"; return null; }
         var samples = new float[frames * channels];
         for (int i = 0; i < samples.Length; i++)
         {

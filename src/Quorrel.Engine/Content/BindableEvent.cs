@@ -56,7 +56,7 @@ public sealed class BindableEvent
         foreach (var handler in _handlers.ToArray())
         {
             try { handler(); }
-            catch (Exception e) { Log.Error($"An event handler failed: {e}"); }
+            catch (Exception e) { Log.Error($"An event handler failed: {e}", e); }
         }
     }
 

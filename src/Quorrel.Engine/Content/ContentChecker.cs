@@ -9,7 +9,8 @@ public static class ContentChecker
 {
     public sealed record Result(int FilesChecked, IReadOnlyList<string> Problems);
 
-    public static Result CheckAll(GameEngine engine)
+    /// <summary>Checks every file, or with <paramref name="only"/> (a folder relative to the content root) the files under it.</summary>
+    public static Result CheckAll(GameEngine engine, string? only = null)
     {
         var content = engine.Content;
         var problems = new List<string>();
@@ -24,10 +25,17 @@ public static class ContentChecker
                 problems.Add($"No content folder at \"{content.Root}\"");
                 return new Result(0, problems);
             }
-            if (!File.Exists(Path.Combine(content.Root, BuildSceneList.FilePath))) problems.Add($"{BuildSceneList.FilePath}: the file does not exist");
-            _ = content.BuildScenes.Count;
-            files++;
-            foreach (var full in Directory.EnumerateFiles(content.Root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            string start = content.Root;
+            if (only is null)
+            {
+                if (!File.Exists(Path.Combine(content.Root, BuildSceneList.FilePath))) problems.Add($"{BuildSceneList.FilePath}: the file does not exist");
+                // Empty is fine for a test folder at run time (the program refuses to start on it), not for a build.
+                if (content.BuildScenes.Count == 0 && File.Exists(Path.Combine(content.Root, BuildSceneList.FilePath)))
+                    problems.Add($"{BuildSceneList.FilePath}: the build list names no scene: the game has nothing to open");
+                files++;
+            }
+            else start = Path.GetFullPath(Path.Combine(content.Root, only));
+            foreach (var full in FilesUnder(content.Root, start, problems))
             {
                 var path = ContentService.NormalizePath(Path.GetRelativePath(content.Root, full));
                 if (path == BuildSceneList.FilePath || Path.GetFileName(path).StartsWith('.')) continue;
@@ -50,6 +58,41 @@ public static class ContentChecker
             content.ProblemReported -= Collect;
         }
         return new Result(files, problems);
+    }
+
+    // Every file under the folder in name order; a folder that cannot be read is a problem, not a stop.
+    private static List<string> FilesUnder(string root, string start, List<string> problems)
+    {
+        var found = new List<string>();
+        if (File.Exists(start)) return [start];
+        var pending = new Stack<string>();
+        pending.Push(start);
+        string Relative(string full) => ContentService.NormalizePath(Path.GetRelativePath(root, full));
+        while (pending.Count > 0)
+        {
+            var folder = pending.Pop();
+            try
+            {
+                foreach (var file in Directory.GetFiles(folder))
+                {
+                    if (new FileInfo(file).LinkTarget is not null && !ContentPaths.StaysInside(root, file))
+                        problems.Add($"{Relative(file)}: a link that leads outside the content folder");
+                    else found.Add(file);
+                }
+                foreach (var sub in Directory.GetDirectories(folder).OrderDescending(StringComparer.Ordinal))
+                {
+                    // Linked folders are not walked (a link may loop); one that leads outside is a problem.
+                    if (new DirectoryInfo(sub).LinkTarget is null) pending.Push(sub);
+                    else if (!ContentPaths.StaysInside(root, sub)) problems.Add($"{Relative(sub)}: a link that leads outside the content folder");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"{Relative(folder)}: the folder cannot be read ({e.Message})");
+            }
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     // Text files are assets only under Resources/ (elsewhere they are notes such as README.md).

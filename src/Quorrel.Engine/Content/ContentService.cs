@@ -66,7 +66,13 @@ public sealed class ContentService
             error($"the path \"{contentPath}\" leaves the content folder");
             return null;
         }
-        return System.IO.Path.Combine(Root, path);
+        var full = System.IO.Path.Combine(Root, path);
+        if (!ContentPaths.StaysInside(Root, full))
+        {
+            error($"the path \"{contentPath}\" leads outside the content folder through a link");
+            return null;
+        }
+        return full;
     }
 
     internal ContentReadContext NewReadContext(string file) => new(this, file);
@@ -83,7 +89,9 @@ public sealed class ContentService
     /// <summary>Reads a data asset from JSON text; <paramref name="fileName"/> names it in messages.</summary>
     public DataAsset? ReadDataAsset(string json, string fileName) => ReadDataAsset(json, NewReadContext(fileName), null);
 
-    internal DataAsset? ReadDataAsset(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields)
+    internal DataAsset? ReadDataAsset(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields) => Guarded(ctx, () => ReadDataAssetUnguarded(json, ctx, beforeFields));
+
+    private DataAsset? ReadDataAssetUnguarded(string json, ContentReadContext ctx, Action<DataAsset>? beforeFields)
     {
         using var doc = ContentFile.Parse(json, ctx);
         if (doc is null) return null;
@@ -128,7 +136,9 @@ public sealed class ContentService
     /// </summary>
     public SceneObject? ReadTemplate(string json, string fileName) => ReadTemplate(json, NewReadContext(fileName), null);
 
-    internal SceneObject? ReadTemplate(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields)
+    internal SceneObject? ReadTemplate(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields) => Guarded(ctx, () => ReadTemplateUnguarded(json, ctx, beforeFields));
+
+    private SceneObject? ReadTemplateUnguarded(string json, ContentReadContext ctx, Action<SceneObject>? beforeFields)
     {
         using var doc = ContentFile.Parse(json, ctx);
         if (doc is null) return null;
@@ -151,10 +161,26 @@ public sealed class ContentService
         return text is null ? null : ReadSceneObjects(text, ctx);
     }
 
+    // A reader fault on odd content is a problem with the file, never a stop.
+    private static T? Guarded<T>(ContentReadContext ctx, Func<T?> read) where T : class
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e)
+        {
+            ctx.Error($"cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Reads a scene file's root objects, detached (no scene, no hooks).</summary>
     public List<SceneObject>? ReadSceneObjects(string json, string fileName) => ReadSceneObjects(json, NewReadContext(fileName));
 
-    private static List<SceneObject>? ReadSceneObjects(string json, ContentReadContext ctx)
+    private static List<SceneObject>? ReadSceneObjects(string json, ContentReadContext ctx) => Guarded(ctx, () => ReadSceneObjectsUnguarded(json, ctx));
+
+    private static List<SceneObject>? ReadSceneObjectsUnguarded(string json, ContentReadContext ctx)
     {
         using var doc = ContentFile.Parse(json, ctx);
         if (doc is null) return null;

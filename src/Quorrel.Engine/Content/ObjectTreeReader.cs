@@ -106,6 +106,8 @@ internal sealed class ObjectTreeReader
         var rotation = ReadPose<Quaternion>(json, "rotation", Quaternion.Identity);
         obj.Transform.SetLocalPositionAndRotation(position, rotation);
         if (json.TryGetProperty("scale", out _)) obj.Transform.localScale = ReadPose<Vector3>(json, "scale", Vector3.One);
+        if (!Collider.Usable(position)) _ctx.Error($"\"position\" {position} is beyond ±{Collider.MaxExtent:0}");
+        if (!Collider.Usable(obj.Transform.localScale)) _ctx.Error($"\"scale\" {obj.Transform.localScale} is beyond ±{Collider.MaxExtent:0}");
         if (parent is not null) obj.Transform.AttachToParentRaw(parent.Transform);
 
         if (json.TryGetProperty("components", out var components))
@@ -183,6 +185,7 @@ internal sealed class ObjectTreeReader
         {
             _ctx.Location = p.Location;
             ValueReader.SetFields(p.Component, p.Fields, _ctx);
+            if (p.Component is Collider collider && collider.SizeProblem() is { } problem) _ctx.Error(problem);
         }
         _ctx.Location = null;
         foreach (var entry in _all)

@@ -75,7 +75,7 @@ public sealed class ResourceFolder
         if (_content.Root is null) return;
         var folder = Path.Combine(_content.Root, FolderName);
         if (!Directory.Exists(folder)) return;
-        foreach (var full in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var full in Directory.EnumerateFiles(folder, "*", ContentPaths.Walk).Order(StringComparer.Ordinal))
         {
             var contentPath = ContentService.NormalizePath(Path.GetRelativePath(_content.Root, full));
             if (Path.GetFileName(contentPath).StartsWith('.')) continue;

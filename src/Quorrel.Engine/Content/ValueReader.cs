@@ -178,8 +178,8 @@ internal static class ValueReader
     {
         ok = true;
         if (json.ValueKind != JsonValueKind.Number) return Fail(ctx, out ok, $"expected a number, found {Kind(json)}");
-        if (type == typeof(float)) return json.GetSingle();
-        if (type == typeof(double)) return json.GetDouble();
+        if (type == typeof(float)) return float.IsFinite(json.GetSingle()) ? json.GetSingle() : Fail(ctx, out ok, $"{json.GetRawText()} is too large for a number");
+        if (type == typeof(double)) return json.TryGetDouble(out double d) && double.IsFinite(d) ? d : Fail(ctx, out ok, $"{json.GetRawText()} is too large for a number");
         if (type == typeof(decimal)) return json.GetDecimal();
         if (type == typeof(char)) return Fail(ctx, out ok, "characters are written as strings");
         if (!json.TryGetInt64(out long whole))
@@ -204,6 +204,7 @@ internal static class ValueReader
             foreach (var item in json.EnumerateArray())
             {
                 if (item.ValueKind != JsonValueKind.Number) { Fail(ctx, out ok, $"expected {count} numbers, found {item.GetRawText()}"); return null; }
+                if (!float.IsFinite(item.GetSingle())) { Fail(ctx, out ok, $"{item.GetRawText()} is too large for a number"); return null; }
                 values[i++] = item.GetSingle();
             }
             return values;
@@ -217,8 +218,17 @@ internal static class ValueReader
         ok = true;
         // Three numbers are Euler degrees (z, then x, then y); four are a raw quaternion.
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 4)
-            return ReadFloats(json, 4, ctx, out ok) is { } q ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : null;
-        return ReadFloats(json, 3, ctx, out ok) is { } e ? Rotations.Euler(e[0], e[1], e[2]) : null;
+        {
+            if (ReadFloats(json, 4, ctx, out ok) is not { } q) return null;
+            var raw = new Quaternion(q[0], q[1], q[2], q[3]);
+            // A quaternion far from unit length (four zeros, say) is no rotation; normalising it gives NaN.
+            float length = raw.Length();
+            if (!float.IsFinite(length) || length < 1e-3f) return Fail(ctx, out ok, $"{json.GetRawText()} is not a rotation (a quaternion needs a length)");
+            return Quaternion.Normalize(raw);
+        }
+        if (ReadFloats(json, 3, ctx, out ok) is not { } e) return null;
+        var turn = Rotations.Euler(e[0], e[1], e[2]);
+        return float.IsFinite(turn.X + turn.Y + turn.Z + turn.W) ? turn : Fail(ctx, out ok, $"{json.GetRawText()} are not angles that make a rotation");
     }
 
     private static object? ReadColor(JsonElement json, ContentReadContext ctx, out bool ok)

@@ -31,6 +31,12 @@ internal sealed class HookList
         if (index < 0) return;
         behaviour.HookSlots[_slot] = -1;
         _items[index] = null;
+        // The last one leaves no hole (tearing a scene down removes from the end): no pass over the rest.
+        if (_iterating == 0 && index == _count - 1 && !_hasHoles)
+        {
+            _count--;
+            return;
+        }
         _hasHoles = true;
         if (_iterating == 0) Compact();
     }

@@ -131,7 +131,9 @@ internal sealed class Lifecycle
     private void RunDisable(Behaviour b)
     {
         b.EnabledInHierarchy = false;
-        Enabled.Remove(b);
+        // From the end: a scene tearing down disables the latest enabled first, which keeps it linear.
+        int at = Enabled.LastIndexOf(b);
+        if (at >= 0) Enabled.RemoveAt(at);
         Updates.Remove(b);
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
@@ -147,7 +149,7 @@ internal sealed class Lifecycle
     }
 
     public static void LogHookFailure(Behaviour b, string hook, Exception e)
-        => Log.Error($"{hook} of \"{b.Name}\" ({b.GetType().Name}) failed: {e}");
+        => Log.Error($"{hook} of \"{b.Name}\" ({b.GetType().Name}) failed: {e}", e);
 
     private static void CollectActive(SceneObject obj, List<Behaviour> into)
     {

@@ -264,7 +264,12 @@ public sealed class Transform : Component
     /// <summary>Removes from the parent without touching scenes or hooks (teardown only).</summary>
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        // Searched from the end: tearing a tree down detaches the last child first, which keeps it linear.
+        if (Parent is { } parent)
+        {
+            int at = parent._children.LastIndexOf(this);
+            if (at >= 0) parent._children.RemoveAt(at);
+        }
         Parent = null;
     }
 

@@ -15,7 +15,7 @@ public sealed partial class GameEngine
     /// <item>animation, clip animations, timelines, particles (modules' <see cref="EngineModule.Animate"/>);</item>
     /// <item>after-frame hooks;</item>
     /// <item>drawing (modules' <see cref="EngineModule.Render"/>);</item>
-    /// <item>end-of-frame routines, the modules' end of frame, deferred destruction, then the scene loads and unloads asked for during the frame.</item>
+    /// <item>end-of-frame routines, the modules' end of frame, deferred destruction, then the scene loads and unloads asked for during the frame, and stored settings changed over a second ago are saved.</item>
     /// </list>
     /// </summary>
     public void RunFrame(double realDeltaSeconds)
@@ -49,6 +49,7 @@ public sealed partial class GameEngine
         foreach (var m in _modules) m.EndFrame();
         Destroyer.Flush();
         Scenes.FinishPendingOperations();
+        Settings.SaveIfDue(SettingsStore.SaveDelay);
     }
 
     private void RunPhysicsStep()

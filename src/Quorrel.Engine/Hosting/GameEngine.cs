@@ -137,7 +137,7 @@ public sealed partial class GameEngine : IDisposable
             foreach (var module in _modules)
             {
                 try { module.Dispose(); }
-                catch (Exception e) { Log.Error($"{module.GetType().Name} failed to shut down: {e}"); }
+                catch (Exception e) { Log.Error($"{module.GetType().Name} failed to shut down: {e}", e); }
             }
             Web.Dispose();
         }

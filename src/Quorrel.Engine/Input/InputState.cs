@@ -48,7 +48,7 @@ public sealed class InputState : EngineModule
         _cleared = false;
         AgeTouches();
         try { Backend.Poll(this); }
-        catch (Exception e) { Log.Error($"Reading input failed: {e}"); }
+        catch (Exception e) { Log.Error($"Reading input failed: {e}", e); }
     }
 
     public bool GetKey(KeyCode key) => !_cleared && Index(key) is int i && _keyHeld[i];

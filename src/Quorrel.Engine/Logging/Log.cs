@@ -11,5 +11,8 @@ public static class Log
 
     public static void Error(string text) => Current.Write(LogLevel.Error, text);
 
-    public static void Exception(Exception e) => Current.Write(LogLevel.Error, e.ToString());
+    /// <summary>An error caused by <paramref name="exception"/>, which the line carries for tools and reports.</summary>
+    public static void Error(string text, Exception exception) => Current.Write(LogLevel.Error, text, exception);
+
+    public static void Exception(Exception e) => Current.Write(LogLevel.Error, e.ToString(), e);
 }

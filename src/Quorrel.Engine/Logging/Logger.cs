@@ -7,8 +7,8 @@ public enum LogLevel
     Error = 2,
 }
 
-/// <summary>One logged line.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text, DateTime Timestamp);
+/// <summary>One logged line; an error caused by an exception carries it.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, DateTime Timestamp, Exception? Exception = null);
 
 /// <summary>
 /// Writes log lines to the console (with a timestamp) and to any captures. Each engine has its
@@ -28,10 +28,10 @@ public sealed class Logger
     /// <summary>Lines below this level are dropped.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text, Exception? exception = null)
     {
         if (level < MinimumLevel) return;
-        var line = new LogLine(level, text, DateTime.Now);
+        var line = new LogLine(level, text, DateTime.Now, exception);
         lock (_lock)
         {
             foreach (var capture in _captures) capture.Add(line);

@@ -20,7 +20,7 @@ public sealed class ParticleSimulation : EngineModule
         {
             if (item.IsDestroyed) return;
             try { item.Simulate(dt); }
-            catch (Exception e) { Log.Error($"Particle system \"{item.Name}\" failed: {e}"); }
+            catch (Exception e) { Log.Error($"Particle system \"{item.Name}\" failed: {e}", e); }
         }
     }
 }

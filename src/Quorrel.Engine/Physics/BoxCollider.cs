@@ -9,6 +9,10 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
+    internal override string? SizeProblem()
+        => SizeProblem("size.x", size.X) ?? SizeProblem("size.y", size.Y) ?? SizeProblem("size.z", size.Z)
+           ?? (Usable(center) ? null : $"center: {center} is not finite or is beyond ±{MaxExtent:0}");
+
     internal override ShapeKey GetShapeKey() => new(center, size, 0, null, 0);
 
     internal override void BuildShapes(Vector3 scale, bool moving, List<ShapePart> parts)

@@ -14,6 +14,12 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
+    internal override string? SizeProblem()
+        => SizeProblem("radius", radius)
+           ?? (float.IsFinite(height) && height >= 0 && height <= MaxExtent ? null : $"height: {height} is not a length (0 to {MaxExtent:0})")
+           ?? (direction is >= 0 and <= 2 ? null : $"direction: {direction} is not an axis (0 x, 1 y, 2 z)")
+           ?? (Usable(center) ? null : $"center: {center} is not finite or is beyond ±{MaxExtent:0}");
+
     internal override ShapeKey GetShapeKey() => new(center, new Vector3(radius, height, direction), 0, null, 0);
 
     internal override void BuildShapes(Vector3 scale, bool moving, List<ShapePart> parts)

@@ -76,6 +76,36 @@ public abstract class Collider : Behaviour
     /// <summary>Shapes in the collider's own frame, sized by the world scale.</summary>
     internal abstract void BuildShapes(Vector3 scale, bool moving, List<ShapePart> parts);
 
+    /// <summary>The largest size or distance physics builds (1,000 km): beyond it the simulation loses all precision and fails.</summary>
+    public const float MaxExtent = 1e6f;
+
+    /// <summary>Why physics left this collider out, or null while it is built.</summary>
+    internal string? RefusedBecause { get; set; }
+
+    /// <summary>What is wrong with an authored size of this collider ("radius: …"), or null.</summary>
+    internal virtual string? SizeProblem() => null;
+
+    /// <summary>Why physics cannot build this collider as it stands (its size, or its place, scale and rotation in the world), or null.</summary>
+    internal string? ShapeProblem()
+    {
+        if (SizeProblem() is { } size) return size;
+        var t = Transform;
+        if (!Usable(t.position)) return $"its position {t.position} is not finite or is beyond ±{MaxExtent:0}";
+        if (!Usable(t.lossyScale)) return $"its scale {t.lossyScale} is not finite or is beyond ±{MaxExtent:0}";
+        var r = t.rotation;
+        if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Z) || !float.IsFinite(r.W) || r.LengthSquared() < 0.25f)
+            return "its rotation is not a rotation (a zero quaternion or a non-finite angle)";
+        return null;
+    }
+
+    internal static bool Usable(float value) => float.IsFinite(value) && MathF.Abs(value) <= MaxExtent;
+
+    internal static bool Usable(Vector3 v) => Usable(v.X) && Usable(v.Y) && Usable(v.Z);
+
+    /// <summary>A size field's problem: it must be finite, above zero and within <see cref="MaxExtent"/>.</summary>
+    internal static string? SizeProblem(string field, float value)
+        => !float.IsFinite(value) || value <= 0 || value > MaxExtent ? $"{field}: {value} is not a size (above 0, at most {MaxExtent:0})" : null;
+
     internal static float Positive(float value) => float.IsFinite(value) ? MathF.Max(MathF.Abs(value), 1e-4f) : 1e-4f;
 
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

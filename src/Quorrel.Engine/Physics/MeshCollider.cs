@@ -43,6 +43,14 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    internal override string? SizeProblem()
+    {
+        if (vertices is null) return null;
+        for (int i = 0; i < vertices.Length; i++)
+            if (!Usable(vertices[i])) return $"vertices.[{i}]: {vertices[i]} is not finite or is beyond ±{MaxExtent:0}";
+        return null;
+    }
+
     internal override ShapeKey GetShapeKey()
         => SourceMesh is { } mesh
             ? new(default, default, convex ? 1 : 0, mesh, mesh.Version)

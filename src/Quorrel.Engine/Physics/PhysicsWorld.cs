@@ -61,21 +61,27 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>2D colliders for ray queries.</summary>
     internal List<Collider2D> Colliders2D { get; } = [];
 
+    private int _failedSteps;
+
     protected internal override void PhysicsStep(float deltaTime)
     {
         if (_disposed) return;
         StepIndex++;
-        DetectShapeChanges();
-        EnsureBuilt();
-        PushPoses(deltaTime);
         _filters.BeginStep();
         try
         {
+            DetectShapeChanges();
+            EnsureBuilt();
+            PushPoses(deltaTime);
             _world.Step(deltaTime, multiThread: false);
+            _failedSteps = 0;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e)
         {
-            Log.Error($"The physics step failed: {e}");
+            // One stack trace per run of failing steps, then a count now and then.
+            _failedSteps++;
+            if (_failedSteps == 1) Log.Error($"The physics step failed: {e}", e);
+            else if (_failedSteps % 1000 == 0) Log.Warning($"The physics step has failed {_failedSteps} times in a row: {e.Message}");
         }
         _filters.FindKinematicTriggerPairs(_moving);
         _filters.FindMovedStaticTriggerPairs(_movedStatics);

@@ -9,6 +9,9 @@ public sealed class SphereCollider : Collider
     public Vector3 center;
     public float radius = 0.5f;
 
+    internal override string? SizeProblem()
+        => SizeProblem("radius", radius) ?? (Usable(center) ? null : $"center: {center} is not finite or is beyond ±{MaxExtent:0}");
+
     internal override ShapeKey GetShapeKey() => new(center, default, radius, null, 0);
 
     internal override void BuildShapes(Vector3 scale, bool moving, List<ShapePart> parts)

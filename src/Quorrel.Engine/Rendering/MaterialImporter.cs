@@ -31,12 +31,15 @@ public sealed class MaterialImporter : IAssetImporter
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { source.Error("a material file holds one object"); return null; }
+            if (!FileFormat.Accept(root, source)) return null;
+            FileFormat.CheckKeys(root, source, "a material file", "format", "shader", "renderQueue", "floats", "vectors", "colors", "textures");
             string shaderName = root.TryGetProperty("shader", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()! : "Lit";
             var engine = source.Engine ?? GameEngine.Current;
+            if (engine is not null && !engine.Rendering.Shaders.Has(shaderName)) source.Error($"shader \"{shaderName}\" is not in content/Shaders (it draws plainly)");
             var shader = engine?.Rendering.Shaders.Find(shaderName) ?? new Shader(shaderName);
             var material = new Material(shader) { Name = Path.GetFileNameWithoutExtension(source.ContentPath) };
             if (root.TryGetProperty("renderQueue", out var q) && q.TryGetInt32(out int queue)) material.renderQueue = queue;
-            ReadEach(root, "floats", source, (name, v) => material.SetFloat(name, v.GetSingle()));
+            ReadEach(root, "floats", source, (name, v) => material.SetFloat(name, float.IsFinite(v.GetSingle()) ? v.GetSingle() : throw new FormatException($"{v.GetRawText()} is too large for a number")));
             ReadEach(root, "vectors", source, (name, v) => material.SetVector(name, Vector(v)));
             ReadEach(root, "colors", source, (name, v) =>
             {
@@ -65,7 +68,8 @@ public sealed class MaterialImporter : IAssetImporter
         // Used on its own (no engine): the content folder is what the material's path sits under.
         string full = source.FullPath.Replace('\\', '/');
         string root = full.EndsWith(source.ContentPath, StringComparison.Ordinal) ? full[..^source.ContentPath.Length] : Path.GetDirectoryName(full)!;
-        var file = Path.Combine(root, path);
+        if (ContentPaths.Beside("", path) is not { } inside) return null;
+        var file = Path.Combine(root, inside);
         return File.Exists(file) ? new TextureImporter().Import(new AssetSource(path, file, null)) as Texture2D : null;
     }
 

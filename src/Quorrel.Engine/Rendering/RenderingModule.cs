@@ -109,7 +109,7 @@ public sealed class RenderingModule : EngineModule
     {
         BuildFrame();
         try { _device.DrawFrame(_frame); }
-        catch (Exception e) { Log.Error($"Drawing the frame failed: {e}"); }
+        catch (Exception e) { Log.Error($"Drawing the frame failed: {e}", e); }
     }
 
     /// <summary>Fills <see cref="LastFrame"/> from the enabled cameras, renderers and light.</summary>

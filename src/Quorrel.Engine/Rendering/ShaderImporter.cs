@@ -25,10 +25,14 @@ public sealed class ShaderImporter : IAssetImporter
         {
             using var doc = JsonDocument.Parse(source.ReadAllText());
             var root = doc.RootElement;
-            string folder = Path.GetDirectoryName(source.FullPath)!;
+            if (root.ValueKind != JsonValueKind.Object) { source.Error("a shader file holds one object"); return null; }
+            if (!FileFormat.Accept(root, source)) return null;
+            FileFormat.CheckKeys(root, source, "a shader file", "format", "name", "vertex", "fragment", "queue", "properties");
             string name = root.TryGetProperty("name", out var n) ? n.GetString()! : Path.GetFileNameWithoutExtension(source.ContentPath);
-            string vs = File.ReadAllText(Path.Combine(folder, root.GetProperty("vertex").GetString()!));
-            string fs = File.ReadAllText(Path.Combine(folder, root.GetProperty("fragment").GetString()!));
+            if (source.Beside(root.GetProperty("vertex").GetString()!) is not { } vertex) return null;
+            if (source.Beside(root.GetProperty("fragment").GetString()!) is not { } fragment) return null;
+            string vs = File.ReadAllText(vertex.FullPath);
+            string fs = File.ReadAllText(fragment.FullPath);
             int queue = Shader.OpaqueQueue;
             if (root.TryGetProperty("queue", out var q))
                 queue = q.ValueKind == JsonValueKind.Number ? q.GetInt32()

@@ -16,6 +16,13 @@ public sealed class ShaderLibrary
 
     public IEnumerable<Shader> All { get { Scan(); return _byName.Values; } }
 
+    /// <summary>Whether content/Shaders has a shader of this name (a stand-in made for a missing one does not count).</summary>
+    public bool Has(string name)
+    {
+        Scan();
+        return _byName.TryGetValue(name, out var shader) && shader.VertexSource.Length > 0;
+    }
+
     public Shader Find(string name)
     {
         Scan();
@@ -35,7 +42,7 @@ public sealed class ShaderLibrary
         var folder = Path.Combine(root, "Shaders");
         if (!Directory.Exists(folder)) return;
         var importer = new ShaderImporter();
-        foreach (var file in Directory.EnumerateFiles(folder, "*.shader", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in Directory.EnumerateFiles(folder, "*.shader", ContentPaths.Walk).Order(StringComparer.Ordinal))
         {
             var contentPath = Path.GetRelativePath(root, file).Replace('\\', '/');
             if (importer.Import(new AssetSource(contentPath, file, _engine)) is Shader s)

@@ -197,7 +197,7 @@ public sealed class RoutineScheduler
 
     private void Fail(Routine r, Exception e)
     {
-        Log.Error($"{r} failed: {e}");
+        Log.Error($"{r} failed: {e}", e);
         End(r, dispose: true);
     }
 
@@ -212,7 +212,7 @@ public sealed class RoutineScheduler
             for (int i = r.Stack.Count - 1; i >= 0; i--)
             {
                 try { (r.Stack[i] as IDisposable)?.Dispose(); }
-                catch (Exception e) { Log.Error($"{r} failed while stopping: {e}"); }
+                catch (Exception e) { Log.Error($"{r} failed while stopping: {e}", e); }
             }
         }
         r.Stack.Clear();

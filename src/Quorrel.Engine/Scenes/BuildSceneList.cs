@@ -37,6 +37,19 @@ public sealed class BuildSceneList
 
     internal static BuildSceneList Read(ContentService content)
     {
+        try
+        {
+            return ReadUnguarded(content);
+        }
+        catch (Exception e)
+        {
+            content.Report($"{FilePath}: cannot be read: {e.Message}");
+            return new BuildSceneList([]);
+        }
+    }
+
+    private static BuildSceneList ReadUnguarded(ContentService content)
+    {
         var scenes = new List<BuildScene>();
         // No list is no build scenes (scenes still load by path); the content check reports it.
         if (content.Root is null || !File.Exists(System.IO.Path.Combine(content.Root, FilePath))) return new BuildSceneList(scenes);
@@ -56,7 +69,8 @@ public sealed class BuildSceneList
             if (item.ValueKind != JsonValueKind.String) { ctx.Error($"entry {scenes.Count} must be a scene path"); continue; }
             var path = ContentService.NormalizePath(item.GetString()!);
             if (!path.EndsWith(AssetCache.SceneExtension, StringComparison.Ordinal)) ctx.Error($"\"{path}\" is not a {AssetCache.SceneExtension} file");
-            else if (!File.Exists(System.IO.Path.Combine(content.Root, path))) ctx.Error($"\"{path}\" does not exist");
+            else if (content.FullPath(path, m => ctx.Error($"entry {scenes.Count}: {m}")) is not { } full) continue;
+            else if (!File.Exists(full)) ctx.Error($"\"{path}\" does not exist");
             scenes.Add(new BuildScene(scenes.Count, NameOf(path), path));
         }
         return new BuildSceneList(scenes);

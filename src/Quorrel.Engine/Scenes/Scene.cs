@@ -46,7 +46,9 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject obj)
     {
-        _roots.Remove(obj);
+        // From the end: unloading removes the last root first, which keeps it linear.
+        int at = _roots.LastIndexOf(obj);
+        if (at >= 0) _roots.RemoveAt(at);
         if (ReferenceEquals(obj.RootScene, this)) obj.RootScene = null;
     }
 

@@ -55,7 +55,7 @@ public sealed class SceneOperation : IYieldInstruction
         var handlers = _completed;
         _completed = null;
         try { handlers?.Invoke(this); }
-        catch (Exception e) { Log.Error($"A scene operation handler failed: {e}"); }
+        catch (Exception e) { Log.Error($"A scene operation handler failed: {e}", e); }
     }
 
     internal static SceneOperation Done(bool failed)

@@ -55,7 +55,7 @@ public sealed class EventSystem : Behaviour
         {
             _seen.Add(sample.PointerId);
             try { Process(sample, ui); }
-            catch (Exception e) { Log.Error($"Interface event for pointer {sample.PointerId} failed: {e}"); }
+            catch (Exception e) { Log.Error($"Interface event for pointer {sample.PointerId} failed: {e}", e); }
         }
         // A pointer that vanished without a release (a touch lost, the window left) ends as cancelled.
         _gone.Clear();
@@ -212,7 +212,7 @@ public sealed class EventSystem : Behaviour
             if (c is not T handler || c.IsDestroyed || (c is Behaviour b && !b.enabled)) continue;
             any = true;
             try { send(handler, data); }
-            catch (Exception e) { Log.Error($"{typeof(T).Name} of \"{c.Name}\" ({c.GetType().Name}) failed: {e}"); }
+            catch (Exception e) { Log.Error($"{typeof(T).Name} of \"{c.Name}\" ({c.GetType().Name}) failed: {e}", e); }
         }
         return any;
     }

@@ -4,7 +4,7 @@ namespace Quorrel.Engine;
 /// The base of widgets a pointer works: an interactable flag and a state (normal, highlighted under
 /// the pointer, pressed while held over it, disabled) shown as a tint of the target graphic.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ITouchableControl
 {
     public bool interactable = true;
     /// <summary>The graphic tinted by state; the graphic on the same object when not set.</summary>
@@ -28,6 +28,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     /// <summary>Interactable and on an active object.</summary>
     public bool IsInteractable() => interactable && isActiveAndEnabled;
+
+    string ITouchableControl.ControlName => Name;
+    string ITouchableControl.ControlKind => GetType().Name;
+
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out System.Numerics.Vector2 centre)
+    {
+        area = IsInteractable() ? rectTransform.screenRect : default;
+        centre = area.center;
+        return IsInteractable() && rectTransform.Canvas is not null;
+    }
 
     protected override void Awake()
     {

@@ -38,7 +38,7 @@ public class UiEvent
         foreach (var listener in _listeners.ToArray())
         {
             try { listener(); }
-            catch (Exception e) { Log.Error($"An interface event listener failed: {e}"); }
+            catch (Exception e) { Log.Error($"An interface event listener failed: {e}", e); }
         }
     }
 }

@@ -27,7 +27,7 @@ public class UiEvent<T>
         foreach (var listener in _listeners.ToArray())
         {
             try { listener(value); }
-            catch (Exception e) { Log.Error($"An interface event listener failed: {e}"); }
+            catch (Exception e) { Log.Error($"An interface event listener failed: {e}", e); }
         }
     }
 }

@@ -39,6 +39,9 @@ public sealed class UiSystem : EngineModule
     /// <summary>Glyph metrics for text layout; the simple fixed metrics until the backend loads a font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = SimpleTextMetrics.Instance;
 
+    /// <summary>The language and code points the backend's font must draw; translations fill it.</summary>
+    public UiGlyphs Glyphs { get; } = new();
+
     /// <summary>The event system that handles pointers: the last one enabled.</summary>
     public EventSystem? eventSystem { get; private set; }
 
@@ -72,7 +75,7 @@ public sealed class UiSystem : EngineModule
         PointerSource ??= new InputPointerSource(_engine.Input);
         _samples.Clear();
         try { PointerSource?.ReadPointers(_samples); }
-        catch (Exception e) { Log.Error($"Reading pointers failed: {e}"); }
+        catch (Exception e) { Log.Error($"Reading pointers failed: {e}", e); }
         var system = eventSystem;
         if (system is null || system.IsDestroyed) return;
         Refresh(draw: false);
@@ -84,7 +87,7 @@ public sealed class UiSystem : EngineModule
         Refresh(draw: true);
         if (Renderer is null) return;
         try { Renderer.Draw(_drawList); }
-        catch (Exception e) { Log.Error($"Drawing the interface failed: {e}"); }
+        catch (Exception e) { Log.Error($"Drawing the interface failed: {e}", e); }
     }
 
     /// <summary>Lays out every canvas now (groups and size fitters), as the frame does before events and drawing.</summary>
@@ -112,7 +115,7 @@ public sealed class UiSystem : EngineModule
         {
             if (!canvas.IsRoot) continue;
             try { _layout.Run(canvas.SceneObject, TextMeasurer); }
-            catch (Exception e) { Log.Error($"Layout of canvas \"{canvas.Name}\" failed: {e}"); }
+            catch (Exception e) { Log.Error($"Layout of canvas \"{canvas.Name}\" failed: {e}", e); }
         }
         _hits.Clear();
         _drawList.Clear();
@@ -121,7 +124,7 @@ public sealed class UiSystem : EngineModule
         {
             _drawList.BeginCanvas(canvas);
             try { Walk(canvas, draw); }
-            catch (Exception e) { Log.Error($"Canvas \"{canvas.Name}\" failed: {e}"); }
+            catch (Exception e) { Log.Error($"Canvas \"{canvas.Name}\" failed: {e}", e); }
             _drawList.EndCanvas();
         }
     }
@@ -180,7 +183,7 @@ public sealed class UiSystem : EngineModule
             if (draw && !(obj.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false }))
             {
                 try { g.Populate(_drawList, new UiDrawContext(screen, clip, scale, TextMeasurer)); }
-                catch (Exception e) { Log.Error($"Drawing \"{g.Name}\" ({g.GetType().Name}) failed: {e}"); }
+                catch (Exception e) { Log.Error($"Drawing \"{g.Name}\" ({g.GetType().Name}) failed: {e}", e); }
             }
         }
         if (obj.GetComponent<RectMask2D>() is { enabled: true } || obj.GetComponent<Mask>() is { enabled: true })

@@ -48,13 +48,15 @@ public sealed class AudioClipReadingTests
 
     public static TheoryData<string, byte[], string> BadFiles => new()
     {
-        { "empty.wav", [], "not a WAV file" },
+        { "empty.wav", [], "the file is empty" },
         { "text.wav", "hello, this is not sound"u8.ToArray(), "not a WAV file" },
         { "adpcm.wav", Wav(2, 4, 1, 8000, [0f, 0f], false), "unsupported sample format" },
         { "surround.wav", Wav(1, 16, 6, 8000, new float[12], false), "6 channels" },
         { "nodata.wav", Wav(1, 16, 1, 8000, [0f], false)[..36], "no data chunk" },
+        { "zerodata.wav", Wav(1, 16, 1, 8000, [], false), "holds no sound" },
+        { "halfsample.wav", Wav(1, 16, 1, 8000, [0.5f], false)[..^1], "no whole sample" },
         { "noise.ogg", Enumerable.Range(0, 500).Select(i => (byte)(i * 7919)).ToArray(), "Ogg Vorbis" },
-        { "empty.ogg", [], "Ogg Vorbis" },
+        { "empty.ogg", [], "the file is empty" },
     };
 
     [Theory]
@@ -75,6 +77,25 @@ public sealed class AudioClipReadingTests
         var message = Assert.Single(errors);
         Assert.StartsWith("Audio/" + fileName + ":", message);
         Assert.Contains(reason, message);
+    }
+
+    [Fact]
+    public void A_wav_cut_short_plays_what_it_has_and_is_reported()
+    {
+        var whole = Wav(1, 16, 1, 8000, [0.5f, -0.5f, 0.25f, 0.1f], false);
+        var path = Path.Combine(Path.GetTempPath(), "crumbleway-cut-" + Guid.NewGuid().ToString("N") + ".wav");
+        File.WriteAllBytes(path, whole[..^4]);
+        try
+        {
+            var errors = new List<string>();
+            var clip = (AudioClip?)new AudioClipImporter().Import(new AssetSource("Audio/cut.wav", path, null, errors.Add));
+            Assert.Equal(2, clip!.samples);
+            Assert.Contains("cut short (4 of 8 bytes)", Assert.Single(errors));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
     private static bool IsBlue(Color c) => c.b > 0.7f && c.r < 0.3f && c.g < 0.3f;
     private static bool IsWhite(Color c) => c.r > 0.85f && c.g > 0.85f && c.b > 0.85f;
 
-    [Fact]
+    [SkippableFact]
     public void A_generated_video_prepares_plays_its_frames_into_a_texture_and_reports_its_length()
     {
         if (_video.Skip()) return;
@@ -84,7 +84,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         Assert.True(player.isPrepared);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Frames_of_a_playing_video_allocate_nothing_on_the_game_thread()
     {
         if (_video.Skip()) return;
@@ -106,7 +106,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         Assert.True(perFrame < 64, $"{perFrame} bytes allocated per frame");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Going_to_a_frame_shows_it_and_moves_the_time()
     {
         if (_video.Skip()) return;
@@ -127,7 +127,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         StepUntil(() => player.frame == TestVideo.Frames - 1);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Play_on_an_unprepared_player_prepares_it_and_starts_and_a_raw_image_shows_the_texture()
     {
         if (_video.Skip()) return;
@@ -143,7 +143,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         Assert.Same(player.texture, image.texture);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_looping_video_starts_again_at_its_end()
     {
         if (_video.Skip()) return;
@@ -158,7 +158,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         Assert.True(IsRed(player.texture!.GetPixel(10, 10)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_sound_track_plays_through_the_audio_source_at_its_volume_and_pauses_with_the_video()
     {
         if (_video.Skip()) return;
@@ -188,7 +188,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         capture.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void Stopping_or_disabling_lets_the_decoder_go()
     {
         if (_video.Skip()) return;
@@ -236,7 +236,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Videos/not-there.mp4", "does not exist")]
     [InlineData("ftp://example.org/video.mp4", "\"ftp:\" video addresses are not read")]
     [InlineData("concat:/etc/passwd|/etc/hosts", "\"concat:\" video addresses are not read")]
@@ -256,7 +256,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         Assert.Contains(_test.LogLines.Texts, t => t.Contains(reason));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_file_that_is_not_a_video_fails_to_prepare()
     {
         if (_video.Skip()) return;

@@ -60,7 +60,7 @@ public sealed class WayPoint_Area : Script, IResetable
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"Resetting {item} at checkpoint \"{Name}\" failed: {e}");
+                    Log.Error($"Resetting {item} at checkpoint \"{Name}\" failed: {e}", e);
                 }
             }
         }

@@ -134,13 +134,12 @@ public sealed class AnimatorControllerImporter : IAssetImporter
     private static AnimationClip? LoadClip(AssetSource source, string relative, Dictionary<string, AnimationClip?> loaded)
     {
         if (loaded.TryGetValue(relative, out var known)) return known;
-        string folder = Path.GetDirectoryName(source.FullPath) ?? ".";
-        string full = Path.GetFullPath(Path.Combine(folder, relative));
-        string contentFolder = Path.GetDirectoryName(source.ContentPath.Replace('\\', '/')) ?? "";
-        string contentPath = Path.Combine(contentFolder, relative).Replace('\\', '/');
         AnimationClip? clip = null;
-        if (!File.Exists(full)) source.Error($"clip \"{relative}\" was not found");
-        else clip = new AnimationClipImporter().Import(new AssetSource(contentPath, full, source.Engine, source.Error)) as AnimationClip;
+        if (source.Beside(relative) is { } file)
+        {
+            if (!File.Exists(file.FullPath)) source.Error($"clip \"{relative}\" was not found");
+            else clip = new AnimationClipImporter().Import(new AssetSource(file.ContentPath, file.FullPath, source.Engine, source.Error)) as AnimationClip;
+        }
         loaded[relative] = clip;
         return clip;
     }

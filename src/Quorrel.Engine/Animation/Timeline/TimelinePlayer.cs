@@ -150,7 +150,7 @@ public sealed class TimelinePlayer : Behaviour
     private void Fire(TimelineTrack track, string signal)
     {
         try { SignalFired?.Invoke(signal); }
-        catch (Exception e) { Log.Error($"Timeline \"{Name}\": a handler of signal \"{signal}\" failed: {e}"); }
+        catch (Exception e) { Log.Error($"Timeline \"{Name}\": a handler of signal \"{signal}\" failed: {e}", e); }
         var receiver = track.target ?? SceneObject;
         if (receiver.IsDestroyed) return;
         _scripts.Clear();

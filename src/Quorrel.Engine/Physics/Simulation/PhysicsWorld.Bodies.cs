@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private readonly List<ShapePart> _parts = [];
     private readonly List<RigidBodyShape> _shapeBatch = [];
     private bool _dirty;
+    // Colliders physics could not build as they stand; looked at again each step, built once they can be.
+    private readonly List<Collider> _refused = [];
 
     internal IReadOnlyList<BodyLink> MovingBodies => _moving;
 
@@ -74,17 +76,72 @@ public sealed partial class PhysicsWorld
 
         _dirtyBatch.AddRange(_dirtyColliders);
         _dirtyColliders.Clear();
-        foreach (var collider in _dirtyBatch) Reattach(collider);
+        foreach (var collider in _dirtyBatch)
+        {
+            try
+            {
+                Reattach(collider);
+            }
+            catch (Exception e)
+            {
+                Refuse(collider, $"building it failed: {e.Message}", e);
+            }
+        }
         _dirtyBatch.Clear();
 
         foreach (var link in _moving)
-            if (link.NeedsRebuild) RebuildMoving(link);
+        {
+            if (!link.NeedsRebuild) continue;
+            try
+            {
+                RebuildMoving(link);
+            }
+            catch (Exception e)
+            {
+                // The body's colliders are left out; the rest of the world goes on.
+                foreach (var c in link.Colliders.ToArray()) Refuse(c, $"building its body failed: {e.Message}", e);
+                link.Colliders.Clear();
+                link.NeedsRebuild = false;
+            }
+        }
         if (resort) _moving.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Rigidbody!.InstanceId.CompareTo(b.Rigidbody!.InstanceId));
+    }
+
+    /// <summary>Leaves a collider out of the world with one warning (once per problem it has).</summary>
+    private void Refuse(Collider collider, string why, Exception? cause = null)
+    {
+        if (collider.Link is { } link)
+        {
+            ForgetShapes(collider);
+            link.Colliders.Remove(collider);
+            collider.Link = null;
+            if (link.IsStatic && !link.Removed)
+            {
+                link.Removed = true;
+                _world.Remove(link.Body);
+                _statics.Remove(link);
+            }
+        }
+        if (!_refused.Contains(collider)) _refused.Add(collider);
+        if (collider.RefusedBecause == why) return;
+        collider.RefusedBecause = why;
+        var text = $"Physics left out the collider of \"{collider.Name}\" ({collider.GetType().Name}): {why}";
+        if (cause is null) Log.Warning(text);
+        else Log.Error(text, cause);
     }
 
     /// <summary>Notices authored changes (size, radius, mesh, scale, a child collider moved on its body).</summary>
     private void DetectShapeChanges()
     {
+        for (int i = _refused.Count - 1; i >= 0; i--)
+        {
+            var c = _refused[i];
+            if (c.IsDestroyed) { _refused.RemoveAt(i); continue; }
+            if (c.ShapeProblem() is not null) continue;
+            _refused.RemoveAt(i);
+            c.RefusedBecause = null;
+            ColliderChanged(c);
+        }
         foreach (var link in _statics) CheckColliders(link);
         foreach (var link in _moving) CheckColliders(link);
     }
@@ -153,6 +210,11 @@ public sealed partial class PhysicsWorld
             }
         }
         if (!collider.isActiveAndEnabled || !collider.SceneObject.IsLive) return;
+        if (collider.ShapeProblem() is { } problem)
+        {
+            Refuse(collider, problem);
+            return;
+        }
         var owner = OwnerOf(collider)?.Link;
         if (owner is not null)
         {

@@ -23,7 +23,7 @@ public abstract class ScriptableOverrideBase : DataAsset
         foreach (var asset in loaded)
         {
             try { asset.Init(); }
-            catch (Exception e) { Log.Error($"Init of {asset} failed: {e}"); }
+            catch (Exception e) { Log.Error($"Init of {asset} failed: {e}", e); }
         }
         Scriptables[typeof(T)] = loaded;
         return loaded;

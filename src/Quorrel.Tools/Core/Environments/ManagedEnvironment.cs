@@ -103,7 +103,7 @@ public sealed partial class ManagedEnvironment
     private static void Close(IEnvironmentObject obj)
     {
         try { obj.OnClose(); }
-        catch (Exception e) { Log.Error($"Closing {obj} failed: {e}"); }
+        catch (Exception e) { Log.Error($"Closing {obj} failed: {e}", e); }
     }
 
     /// <summary>Forgets every environment; the next use starts again from the root.</summary>
