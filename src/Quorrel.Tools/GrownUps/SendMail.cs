@@ -23,7 +23,7 @@ public class SendMail : Script
     [Description("Ask the parental gate first")]
     public bool useParentalControl = true;
     [Description("Translated line inviting to write above it; used when a category is chosen")]
-    public object? writingInstructions; //TRANSLATION
+    public TranslationData writingInstructions = new();
     [Description("That line when no translation is chosen")]
     public string writingMessage = DefaultWritingMessage;
     [NonSerialized] public string infos = "";
@@ -46,8 +46,11 @@ public class SendMail : Script
 
     public string BuildBody()
     {
-        //TRANSLATION if (writingInstructions is not null && writingInstructions.category != -1)
-        //TRANSLATION     writingMessage = writingInstructions.ToString() ?? writingMessage;
+        if (writingInstructions is { category: not -1 })
+        {
+            writingInstructions.reference ??= PackagedResources.Load<TranslationAsset>(TranslationAsset.ResourcePath);
+            writingMessage = writingInstructions.ToString() ?? writingMessage;
+        }
         var info = Resources.Load<TextAsset>(infoLocation)?.text ?? "";
         var device = DeviceInfo.Current;
         return new StringBuilder()

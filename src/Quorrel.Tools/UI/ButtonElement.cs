@@ -10,7 +10,7 @@ public sealed class ButtonElement : DialogElement
     [Description("The button template; the dialog box's default when empty")]
     public SceneObject? buttonTemplate;
     [Description("The button's translated label")]
-    public object? buttonText; //TRANSLATION
+    public TranslationData buttonText = new();
     [Description("Fired in order on a click, after the element's data")]
     public Selector[] events = [];
 

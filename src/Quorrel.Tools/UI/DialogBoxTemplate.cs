@@ -66,7 +66,7 @@ public sealed class DialogBoxTemplate : Script
         var obj = Place(element.textTemplate ?? defaultTextTemplate, element);
         if (obj is null) return;
         InitData(obj, element, null);
-        //TRANSLATION SetTranslation(obj, element.text);
+        SetTranslation(obj, element.text);
     }
 
     public void InitPrefabObject(PrefabElement element)
@@ -90,7 +90,7 @@ public sealed class DialogBoxTemplate : Script
                 foreach (var selector in events) selector?.Fire();
             });
         }
-        //TRANSLATION SetTranslation(obj, element.buttonText);
+        SetTranslation(obj, element.buttonText);
     }
 
     /// <summary>Hands the element's entry of the event data to its interactive part, and wires its button.</summary>
@@ -124,6 +124,19 @@ public sealed class DialogBoxTemplate : Script
             return;
         }
         closer.OnTouch();
+    }
+
+    private static void SetTranslation(SceneObject obj, TranslationData? text)
+    {
+        if (text is null) return;
+        var translation = obj.GetComponentInChildren<Translation>(includeInactive: true);
+        if (translation is null) return;
+        if (text.reference is not null) translation.translations = text.reference;
+        translation.category = text.category;
+        translation.catName = text.catName;
+        translation.entry = text.entry;
+        translation.entName = text.entName;
+        translation.Reenable();
     }
 
     private SceneObject? Place(SceneObject? template, DialogElement element)

@@ -10,7 +10,7 @@ public sealed class TextElement : DialogElement
     [Description("The text template; the dialog box's default when empty")]
     public SceneObject? textTemplate;
     [Description("The translated text")]
-    public object? text; //TRANSLATION
+    public TranslationData text = new();
 
     public override ElementType DialogElementType => ElementType.Text;
 }

@@ -15,6 +15,7 @@ public sealed class GrownUpContentTests : IDisposable
     public GrownUpContentTests()
     {
         QuorrelState.ResetForTests();
+        DeviceLanguage.Source = () => Language.German;
         _host = new TestHost();
         _host.Engine.Device.clock = () => new DateTime(2024, 6, 1, 12, 0, 0);
         _host.Engine.Links.Launcher = _links;
@@ -98,5 +99,25 @@ public sealed class GrownUpContentTests : IDisposable
         Assert.False(Shown(ParentalCheckManager.Instance));
         Assert.Empty(_links.Opened);
         Assert.False(_host.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void The_committed_pop_ups_show_the_device_language_and_the_mail_starts_with_its_translated_line()
+    {
+        Tap(340, 420);
+        var gate = ParentalCheckManager.Instance;
+        Assert.Contains(gate.GetComponentsInChildren<Text>(includeInactive: true), t => t.text == "Frag einen Erwachsenen");
+        Year("1985");
+        var mail = InfoMenu.Instance.GetComponentInChildren<SendMail>()!;
+        Assert.StartsWith("[Schreiben Sie Ihre Nachricht über dieser Zeile]\n", mail.infos);
+        Assert.Contains("Device = ", mail.infos);
+
+        Tap(850, 185); // "Informationen" closes this pop-up and opens the dialog box
+        _host.Step(30);
+        Assert.False(Shown(InfoMenu.Instance));
+        var dialog = Assert.Single(PooledDialogBox.Instance.dialogBoxes.Values);
+        Assert.True(dialog.IsActive);
+        Assert.Equal(["Informationen", "Ihr Kind dreht und schiebt die Maschinen, und das Gebäck rollt bis ins Ziel."],
+            dialog.contentTransform!.GetComponentsInChildren<Text>().Take(2).Select(t => t.text));
     }
 }
