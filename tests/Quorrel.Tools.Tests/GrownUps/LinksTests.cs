@@ -50,6 +50,9 @@ public sealed class LinksTests : GrownUpTest
         Assert.Equal([Site], Links.Opened);
         new SceneObject("Bare").AddComponent<LaunchLink>();
         Assert.Contains("No Button Component to launch.", Logged);
+        var partner = new SceneObject("Partner edition");
+        partner.AddComponent<Disable_GameObject_Partner>();
+        Assert.True(partner.IsDestroyed);
     }
 
     [Fact]

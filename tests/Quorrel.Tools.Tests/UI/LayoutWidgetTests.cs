@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrel.Engine;
+using Quorrel.Tools.Tests.Actions;
 using Quorrel.Tools.Tests.Core;
 using Quorrel.Tools.Tests.GrownUps;
 
@@ -111,5 +112,30 @@ public sealed class LayoutWidgetTests : GrownUpTest
         store.replaceBy = "the shelf";
         Host.Step();
         Assert.Equal($"Version {version} on the shelf {version}", text.text);
+    }
+
+    [Fact]
+    public void A_click_on_the_link_that_an_interaction_replacer_names_fires_its_actions()
+    {
+        var clock = ClockController.Make("Clock", ("rules", 1f));
+        var canvas = Ui("Canvas");
+        canvas.AddComponent<Canvas>();
+        var label = Ui("Label", canvas.Transform, active: false);
+        label.GetComponent<RectTransform>()!.sizeDelta = new Vector2(600, 80);
+        var text = label.AddComponent<RichText>();
+        text.alignment = TextAnchor.MiddleCenter;
+        text.text = "<link={0}>Read the rules</link>";
+        var replacer = label.AddComponent<TextReplacer_Interaction>();
+        replacer.interactions = [new Selector { controller = clock, selectedValues = [new SelectionPlayType { selectedValue = "rules" }] }];
+        label.SetActive(true);
+        Host.Step();
+        Assert.Equal("<link=\"" + replacer.InstanceId + "\">Read the rules</link>", text.text);
+
+        Host.Engine.Input.Scripted.Tap(new Vector2(640, 40));
+        Host.Step(2);
+        Assert.Empty(clock.calls);
+        Host.Engine.Input.Scripted.Tap(new Vector2(640, 360));
+        Host.Step(2);
+        Assert.Single(clock.calls);
     }
 }
