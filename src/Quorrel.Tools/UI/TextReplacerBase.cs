@@ -44,20 +44,43 @@ public abstract class TextReplacerBase : Script
     {
         if (!isFirst) return;
         UpdateReplace();
+        foreach (var replacer in replacers)
+            if (replacer is not null && !replacer.IsDestroyed) replacer.UpdateReplace();
+        // Rebuilt only when a value changed, so a steady label costs no new string each frame.
+        if (!ValuesChanged()) return;
+        // A label rewritten by someone else (a translation applied again) is the new text to fill.
+        if (area is not null && _written is not null && !ReferenceEquals(area.text, _written)) initialText = area.text;
+        if (tmpArea is not null && _tmpWritten is not null && !ReferenceEquals(tmpArea.text, _tmpWritten)) initialTmpText = tmpArea.text;
         string own = ReplaceBy ?? "";
         string? text = area is null ? null : Fill(initialText, toReplace, own);
         string? tmpText = tmpArea is null ? null : Fill(initialTmpText, toReplace, own);
         foreach (var replacer in replacers)
         {
             if (replacer is null || replacer.IsDestroyed) continue;
-            replacer.UpdateReplace();
             string value = replacer.ReplaceBy ?? "";
             if (text is not null) text = Fill(text, replacer.toReplace, value);
             if (tmpText is not null) tmpText = Fill(tmpText, replacer.toReplace, value);
         }
-        // Only a changed text is written, so a steady label costs no new string each frame.
-        if (area is not null && text is not null && area.text != text) area.text = text;
-        if (tmpArea is not null && tmpText is not null && tmpArea.text != tmpText) tmpArea.text = tmpText;
+        if (area is not null && text is not null) area.text = _written = text;
+        if (tmpArea is not null && tmpText is not null) tmpArea.text = _tmpWritten = tmpText;
+    }
+
+    [NonSerialized] private string?[]? _lastValues;
+    [NonSerialized] private string? _written;
+    [NonSerialized] private string? _tmpWritten;
+
+    private bool ValuesChanged()
+    {
+        if (_lastValues is null || _lastValues.Length != replacers.Length + 1) _lastValues = new string?[replacers.Length + 1];
+        bool changed = !ReferenceEquals(area?.text, _written) || !ReferenceEquals(tmpArea?.text, _tmpWritten);
+        for (int i = 0; i <= replacers.Length; i++)
+        {
+            var source = i == 0 ? this : replacers[i - 1];
+            string? value = source is null || source.IsDestroyed ? null : source.ReplaceBy;
+            if (!string.Equals(_lastValues[i], value, StringComparison.Ordinal)) changed = true;
+            _lastValues[i] = value;
+        }
+        return changed;
     }
 
     private static string Fill(string text, string placeholder, string value)

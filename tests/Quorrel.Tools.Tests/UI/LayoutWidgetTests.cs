@@ -112,6 +112,10 @@ public sealed class LayoutWidgetTests : GrownUpTest
         store.replaceBy = "the shelf";
         Host.Step();
         Assert.Equal($"Version {version} on the shelf {version}", text.text);
+
+        text.text = "Versión {0} en {1}"; // a translation applied again
+        Host.Step();
+        Assert.Equal($"Versión {version} en the shelf", text.text);
     }
 
     [Fact]
