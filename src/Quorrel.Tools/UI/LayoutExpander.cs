@@ -1,6 +1,6 @@
-using System.Numerics;
 using System.Collections;
 using System.ComponentModel;
+using System.Numerics;
 using Quorrel.Engine;
 
 namespace Quorrel.Tools;

@@ -32,6 +32,19 @@ public abstract class GrownUpTest : ProcessStateTest
         return obj.AddComponent<Button>();
     }
 
+    /// <summary>A pop-up on its own canvas with an empty panel; <paramref name="dress"/> adds to it before it registers.</summary>
+    protected static T PopUp<T>(string name, Action<T>? dress = null) where T : PopUpBase, new()
+    {
+        var root = Ui(name);
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        var popUp = root.AddComponent<T>();
+        popUp.panel = Ui("Panel", root.Transform);
+        dress?.Invoke(popUp);
+        root.SetActive(true);
+        return popUp;
+    }
+
     /// <summary>A gate with one slot template and one key template, as content authors it.</summary>
     protected ParentalCheckManager Gate(out Button erase, out Button quit)
     {

@@ -8,15 +8,9 @@ public sealed class PopUpBaseTests : GrownUpTest
 {
     private static TouchEventManager Touches => TouchEventManager.Instance;
 
-    private InfoMenu Info()
+    private static InfoMenu Info()
     {
-        var root = Ui("Info");
-        root.SetActive(false);
-        root.AddComponent<Canvas>();
-        var panel = Ui("Panel", root.Transform);
-        var menu = root.AddComponent<InfoMenu>();
-        menu.panel = panel;
-        root.SetActive(true);
+        var menu = PopUp<InfoMenu>("Info");
         Assert.Same(menu, InfoMenu.Instance);
         return menu;
     }
@@ -94,15 +88,9 @@ public sealed class PopUpBaseTests : GrownUpTest
         Assert.False(Host.Engine.Application.QuitRequested);
     }
 
-    private RateMeStore RateMe()
+    private static RateMeStore RateMe()
     {
-        var root = Ui("RateMe");
-        root.SetActive(false);
-        root.AddComponent<Canvas>();
-        var panel = Ui("Panel", root.Transform);
-        var store = root.AddComponent<RateMeStore>();
-        store.panel = panel;
-        root.SetActive(true);
+        var store = PopUp<RateMeStore>("RateMe");
         Assert.Same(store, RateMeStore.Instance);
         return store;
     }

@@ -78,23 +78,20 @@ public sealed class RateMeTests : GrownUpTest
 
     private RateMeStore Popup(out Button validate, int stars = 5)
     {
-        var root = Ui("RateMe");
-        root.SetActive(false);
-        root.AddComponent<Canvas>();
-        var panel = Ui("Panel", root.Transform);
-        var store = root.AddComponent<RateMeStore>();
-        store.panel = panel;
-        store.rateMePanel = Ui("Stars", panel.Transform, active: false);
-        store.mailPanel = Ui("Mail", panel.Transform, active: false);
-        store.stars = Enumerable.Range(0, stars).Select(i =>
+        Button? ok = null;
+        var store = PopUp<RateMeStore>("RateMe", store =>
         {
-            var star = ButtonOn("Star" + i, store.rateMePanel.Transform).SceneObject;
-            Ui("Full", star.Transform).AddComponent<Image>();
-            return star;
-        }).ToArray();
-        validate = ButtonOn("OK", store.rateMePanel.Transform);
-        store.validate = validate;
-        root.SetActive(true);
+            store.rateMePanel = Ui("Stars", store.panel!.Transform, active: false);
+            store.mailPanel = Ui("Mail", store.panel.Transform, active: false);
+            store.stars = Enumerable.Range(0, stars).Select(i =>
+            {
+                var star = ButtonOn("Star" + i, store.rateMePanel.Transform).SceneObject;
+                Ui("Full", star.Transform).AddComponent<Image>();
+                return star;
+            }).ToArray();
+            store.validate = ok = ButtonOn("OK", store.rateMePanel.Transform);
+        });
+        validate = ok!;
         Assert.Same(store, RateMeStore.Instance);
         return store;
     }
