@@ -73,6 +73,13 @@ public sealed class GrownUpContentTests : IDisposable
         Tap(430, 285);
         Year("1970");
         Assert.Equal(["https://quorrel.example/crumbleway"], _links.Opened);
+        // Neither the years nor the keys tapped reach the log.
+        Assert.DoesNotContain(_host.LogLines.Texts, line => line.Contains("1985", StringComparison.Ordinal) || line.Contains("1970", StringComparison.Ordinal) || line.Contains("Key", StringComparison.Ordinal));
+        Assert.All(_host.LogLines.Texts, line => Assert.DoesNotMatch(@"\b[0-9]\b\s*$", line));
+        StoredSettings.Save();
+        if (Directory.Exists(_host.DataFolder))
+            foreach (var file in Directory.EnumerateFiles(_host.DataFolder, "*", SearchOption.AllDirectories))
+                Assert.DoesNotContain("1985", File.ReadAllText(file), StringComparison.Ordinal);
     }
 
     [Fact]
