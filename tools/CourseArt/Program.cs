@@ -13,4 +13,5 @@ Panels.Write(Path.Combine(content, "Textures", "GrownUps"));
 Curtain.Write(Path.Combine(content, "Textures"));
 Machines.Write(Path.Combine(content, "Meshes", "Course"));
 Materials.Write(Path.Combine(content, "Materials", "Course"));
+SlotTemplates.Write(Path.Combine(content, "Templates", "Slots"));
 return 0;

@@ -21,6 +21,10 @@ var sounds = new (string Name, Func<float[]> Make, int Rate)[]
     ("switch_click", Effects.SwitchClick, Effects.Rate),
     ("gate_right", Effects.GateRight, Effects.Rate),
     ("gate_wrong", Effects.GateWrong, Effects.Rate),
+    ("slot_tick", SlotSounds.Tick, SlotSounds.Rate),
+    ("slot_stop", SlotSounds.Stop, SlotSounds.Rate),
+    ("slot_apply", SlotSounds.Apply, SlotSounds.Rate),
+    ("button_push", SlotSounds.Button, SlotSounds.Rate),
     ("music_loop", Music.Loop, Music.Rate),
 };
 
