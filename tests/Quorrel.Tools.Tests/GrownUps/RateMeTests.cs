@@ -160,6 +160,8 @@ public sealed class RateMeTests : GrownUpTest
         Assert.Equal(1, StoredSettings.GetInt(RateMeStore.RATE_ME_STATUS));
         Assert.Equal(2024 * 1000 + Now.DayOfYear, StoredSettings.GetInt(RateMeStore.DELAY_DATE));
         Assert.Equal(WaitPopUp.DELAYED, store.State);
+        new SceneObject("Request").AddComponent<RateMeRequest>();
+        Assert.True(RateMeRequest.Instance.delayed);
         RateMeStore.ResetRateMe();
         Assert.False(StoredSettings.HasKey(RateMeStore.RATE_ME_STATUS));
     }
