@@ -40,11 +40,34 @@ public sealed class GrownUpContentTests : IDisposable
 
     private void Year(string digits)
     {
+        Digits(digits);
+        _host.Step(45);
+    }
+
+    // Taps the keys and waits just past the check.
+    private void Digits(string digits)
+    {
         foreach (char c in digits) Tap(235 + 90 * (c - '0'), 275);
-        _host.Step(60);
+        _host.Step(15);
     }
 
     private static bool Shown(PopUpBase popUp) => popUp.panel!.activeInHierarchy;
+
+    private static string[] Playing(PopUpBase popUp, string id)
+        => [.. (popUp.GetComponent<AudioController>()!.GetPlayers(id) ?? []).Where(p => p.elements.isPlaying).Select(p => p.elements.clip!.Name)];
+
+    [Fact]
+    public void Keys_click_a_wrong_year_sounds_soft_and_a_right_one_bright()
+    {
+        Tap(340, 420);
+        var gate = ParentalCheckManager.Instance;
+        Tap(325, 275);
+        Assert.Equal(["click"], Playing(gate, "key_tap"));
+        Digits("015");
+        Assert.Equal(["gate_wrong"], Playing(gate, "gate_wrong"));
+        Digits("1985");
+        Assert.Equal(["gate_right"], Playing(gate, "gate_right"));
+    }
 
     [Fact]
     public void The_gate_keeps_the_information_closed_until_a_grown_up_year_then_guards_its_links_again()
