@@ -11,7 +11,6 @@ public sealed class MainMenuZoomPlayTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
     private const float Whole = 4.6f;
-    private const float Zoomed = 2.4f;
     private readonly List<string> _loads = [];
 
     public MainMenuZoomPlayTests()
@@ -66,7 +65,8 @@ public sealed class MainMenuZoomPlayTests : IDisposable
     {
         Tap(Oven(n));
         Assert.True(Zoom.IsZoomedIn);
-        Assert.Equal(Zoomed, Camera.orthographicSize, 0.01f);
+        Assert.Equal(Zoom.zoomedSize, Camera.orthographicSize, 0.01f);
+        Assert.True(Zoom.zoomedSize < Whole * 0.6f);
     }
 
     [Theory]
@@ -198,6 +198,50 @@ public sealed class MainMenuZoomPlayTests : IDisposable
         Assert.True(door.Transform.localEulerAngles.Y > 30f, $"the door is at {door.Transform.localEulerAngles.Y}°");
 
         ZoomOnWorld(1);
+    }
+
+    [Fact]
+    public void A_slow_drag_pans_too()
+    {
+        Open();
+        ZoomOnWorld(3);
+        // 12 px a frame, about 700 px a second: a careful child's finger.
+        int frames = Host.Engine.Input.Scripted.Drag([new Vector2(400, 300), new Vector2(760, 300)], framesPerSegment: 30);
+        Host.Step(frames + 30, Frame);
+
+        Assert.True(Camera.Transform.position.X < -1.5f, $"the camera stayed at {Camera.Transform.position.X}");
+    }
+
+    [Fact]
+    public void Panning_zoomed_in_allocates_no_more_than_a_drag_over_the_whole_kitchen()
+    {
+        Open();
+        var (whole, _) = HeldDragAllocation();
+        ZoomOnWorld(3);
+        var (panning, driven) = HeldDragAllocation();
+
+        Assert.True(driven);
+        // The touch dispatch's own share is the same in both; the pan may add nothing to it.
+        Assert.True(panning <= whole + 8, $"{panning} bytes a panning frame against {whole} for a drag over the whole kitchen");
+    }
+
+    /// <summary>Bytes a frame while a finger swings back and forth, held down.</summary>
+    private (long PerFrame, bool Driven) HeldDragAllocation()
+    {
+        var scripted = Host.Engine.Input.Scripted;
+        var from = new Vector2(640, 300);
+        scripted.Press(from);
+        for (int f = 1; f <= 400; f++) scripted.Move(from + new Vector2(300 * MathF.Sin(f * 0.08f), 0), framesFromNow: f);
+        Host.Step(60, Frame);
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(frames, Frame);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        bool driven = Find.ObjectOfType<CameraManned>()!.controlled;
+        scripted.Clear();
+        scripted.Release(from);
+        Host.Step(10, Frame);
+        return (perFrame, driven);
     }
 
     public void Dispose()
