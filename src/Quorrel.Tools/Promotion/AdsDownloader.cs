@@ -86,9 +86,14 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
     /// <summary>Hides the panel and stops the video.</summary>
     public IEnumerator DelayedHide()
     {
+        Hide();
+        yield break;
+    }
+
+    public void Hide()
+    {
         if (panel is { IsDestroyed: false }) panel.SetActive(false);
         if (adsVideoPlayer) adsVideoPlayer!.Stop();
-        yield break;
     }
 
     /// <summary>Starts fetching the manifest (for buttons and other authored callers); nothing once ready or while fetching.</summary>

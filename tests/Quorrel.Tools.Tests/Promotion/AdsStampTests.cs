@@ -73,6 +73,27 @@ public sealed class AdsStampTests : PromotionTest
         Assert.Same(panel.stampSprite, stamp._stampImage.sprite);
     }
 
+    [Fact]
+    public void Loading_twice_fetches_the_manifest_once()
+    {
+        ServeManifest();
+        var panel = NewPanel();
+        Host.Step();
+        var holder = new SceneObject("Stamp");
+        holder.SetActive(false);
+        var stamp = holder.AddComponent<AdsStamp>();
+        stamp.removeOnCreation = false;
+        holder.SetActive(true);
+        stamp.LoadAdsPanel();
+        stamp.LoadAdsPanel();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!panel.isReady && DateTime.UtcNow < deadline) { Host.Step(); Thread.Sleep(2); }
+        Assert.True(panel.isReady);
+        stamp.LoadAdsPanel();
+        Host.Step();
+        Assert.Equal(1, Server.Requests.Count(r => r.Path == "/manifest.json"));
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]

@@ -9,8 +9,8 @@ namespace Quorrel.Tools.Tests.Promotion;
 public sealed class VideoPlayerToRawImageTests : ProcessStateTest, IClassFixture<TestVideo>
 {
     private readonly TestVideo _video;
-    private readonly UiSprite _playIcon = new(Texture2D.CreateSolid(Color.white));
-    private readonly UiSprite _pauseIcon = new(Texture2D.CreateSolid(Color.black));
+    private readonly Texture2D _playIcon = Texture2D.CreateSolid(Color.white);
+    private readonly Texture2D _pauseIcon = Texture2D.CreateSolid(Color.black);
 
     public VideoPlayerToRawImageTests(TestVideo video) => _video = video;
 
@@ -82,7 +82,7 @@ public sealed class VideoPlayerToRawImageTests : ProcessStateTest, IClassFixture
         Assert.True(surface.items[1].SceneObject.activeSelf);
         Assert.True(surface.vp.isPlaying);
         Assert.False(surface.play);
-        Assert.Same(_pauseIcon, surface.button!.img!.sprite);
+        Assert.Same(_pauseIcon, surface.button!.img!.sprite!.texture);
     }
 
     [SkippableFact]
@@ -100,13 +100,13 @@ public sealed class VideoPlayerToRawImageTests : ProcessStateTest, IClassFixture
 
         surface.Play();
         Assert.False(surface.vp!.isPlaying);
-        Assert.Same(_playIcon, surface.button!.img!.sprite);
+        Assert.Same(_playIcon, surface.button!.img!.sprite!.texture);
 
         other.Prepare(); // shown again, not playing
         StepUntil(() => other.ready);
         surface.Play();
         Assert.True(surface.vp.isPlaying);
-        Assert.Same(_pauseIcon, surface.button.img.sprite);
+        Assert.Same(_pauseIcon, surface.button.img.sprite!.texture);
         Assert.False(other.SceneObject.activeSelf);
     }
 
