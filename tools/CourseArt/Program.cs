@@ -12,4 +12,5 @@ Icons.Write(Path.Combine(content, "Textures", "Icons"));
 Curtain.Write(Path.Combine(content, "Textures"));
 Machines.Write(Path.Combine(content, "Meshes", "Course"));
 Materials.Write(Path.Combine(content, "Materials", "Course"));
+SlotTemplates.Write(Path.Combine(content, "Templates", "Slots"));
 return 0;

@@ -33,6 +33,7 @@ internal sealed class PlayReport
         new CourseReportSection(),
         new TouchablesReportSection(),
         new LogReportSection(),
+        new SlotMachineReportSection(),
     ];
 
     public void AfterFrame(int frame)

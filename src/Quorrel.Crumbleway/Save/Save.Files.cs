@@ -85,6 +85,7 @@ public static partial class Save
             FileHandler.WriteFile(fresh, EncryptData(bytes, GSK(fresh)));
             if (File.Exists(old) && Path.GetFullPath(old) != Path.GetFullPath(fresh)) File.Delete(old);
             written = fresh;
+            RemoveLeftovers(folder, fresh);
             return true;
         }
         catch (Exception e)
@@ -96,6 +97,18 @@ public static partial class Save
                 try { File.Delete(fresh); } catch (Exception) { } // a half-written copy beside the intact old one
             }
             return false;
+        }
+    }
+
+    // A write killed between making the new file and removing the old one leaves both; the next launch reads
+    // the newest, and its first good write removes the rest so the folder holds one save again.
+    private static void RemoveLeftovers(string folder, string keep)
+    {
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            if (Path.GetFullPath(file) == Path.GetFullPath(keep)) continue;
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"An old save \"{file}\" could not be removed: {e.Message}"); }
         }
     }
 

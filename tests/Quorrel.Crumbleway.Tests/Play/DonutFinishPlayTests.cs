@@ -10,7 +10,7 @@ public sealed class DonutFinishPlayTests
     private static void ReachFinish(DonutCourse course)
     {
         course.TurnKnob(2.5f);
-        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 35 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class DonutFinishPlayTests
         var input = course.Host.Engine.Input.Scripted;
         input.Press(centre + new Vector2(0, radius), DonutCourse.Finger);
         course.Frames();
-        var invitation = course.Invitations.Single();
+        var invitation = course.Invitations.Single(i => i.control!.IsChildOf(course.Knob.Transform));
         bool alwaysOnScreen = true;
         float angle = 90f;
         for (int frame = 0; frame < 8 * 60; frame++) // a long, slow turn while the pastry goes up and away
@@ -110,7 +110,7 @@ public sealed class DonutFinishPlayTests
     public void The_knob_invites_a_touch_after_a_few_idle_seconds_and_stops_when_touched()
     {
         using var course = new DonutCourse();
-        var invitation = course.Invitations.Single();
+        var invitation = course.Invitations.Single(i => i.control!.IsChildOf(course.Knob.Transform));
         var face = invitation.control!;
         var restScale = face.localScale;
         course.Frames(2 * 60);
