@@ -76,6 +76,9 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
         if (!root.IsDestroyed) Destroy(root);
     }
 
+    // A fetch stopped with the component never reaches its end: the next one may start.
+    protected override void OnDisable() => _fetching = false;
+
     /// <summary>Shows the panel and starts the video.</summary>
     public void Display()
     {
