@@ -144,6 +144,23 @@ public sealed class AssetsDownloaderTests : PromotionTest
     }
 
     [Fact]
+    public void Cleaning_deletes_only_the_files_not_read_for_longer_than_the_limit_below_the_cache()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(Host.DataFolder, "clean", "sub")).Parent!.FullName;
+        var now = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        var old = Path.Combine(folder, "sub", "old");
+        var recent = Path.Combine(folder, "recent");
+        File.WriteAllText(old, "o");
+        File.WriteAllText(recent, "r");
+        File.SetLastAccessTimeUtc(old, now.AddDays(-8));
+        File.SetLastAccessTimeUtc(recent, now.AddDays(-6));
+
+        AssetsDownloader.CleanCache(folder, TimeSpan.FromDays(7), now);
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(recent));
+    }
+
+    [Fact]
     public void A_list_address_that_leaves_the_cache_or_the_web_is_refused()
     {
         foreach (var address in new[] { Server.Address("/..%2Fescaped.manifest"), "file:///etc/hostname", Server.Address("/") })
