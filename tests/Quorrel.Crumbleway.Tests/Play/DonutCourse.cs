@@ -15,6 +15,7 @@ public sealed class DonutCourse : IDisposable
     {
         QuorrelState.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         Host = new TestHost();
         Assert.NotNull(Host.Engine.Scenes.LoadScene("W1_1_Donut"));
         Pastry = Base.instance ?? throw new InvalidOperationException("the course has no pastry");
@@ -152,6 +153,7 @@ public sealed class DonutCourse : IDisposable
         Host.Dispose();
         QuorrelState.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         GC.SuppressFinalize(this);
     }
 }
