@@ -27,9 +27,7 @@ public sealed class AdsDownloaderVideoTests : PromotionTest, IClassFixture<TestV
         Fetch(panel);
 
         panel.Display();
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!panel.adsVideoPlayer.isPlaying && DateTime.UtcNow < deadline) { Host.Step(1, 0.25); Thread.Sleep(5); }
-        Assert.True(panel.adsVideoPlayer.isPlaying);
+        StepUntil(() => panel.adsVideoPlayer.isPlaying, frameTime: 0.25);
         Assert.Same(panel.adsVideoPlayer.texture, panel.videoScreen.texture);
         Assert.Equal(Path.Combine(Cache, "Videos", "video0.mp4"), panel.adsVideoPlayer.url);
 

@@ -86,9 +86,7 @@ public sealed class AdsStampTests : PromotionTest
         holder.SetActive(true);
         stamp.LoadAdsPanel();
         stamp.LoadAdsPanel();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!panel.isReady && DateTime.UtcNow < deadline) { Host.Step(); Thread.Sleep(2); }
-        Assert.True(panel.isReady);
+        StepUntil(() => panel.isReady);
         stamp.LoadAdsPanel();
         Host.Step();
         Assert.Equal(1, Server.Requests.Count(r => r.Path == "/manifest.json"));

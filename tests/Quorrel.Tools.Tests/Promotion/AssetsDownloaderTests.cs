@@ -48,16 +48,6 @@ public sealed class AssetsDownloaderTests : PromotionTest
         return loader;
     }
 
-    private void StepUntil(Func<bool> condition, double frameTime = 1 / 60.0)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(15);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Host.Step(1, frameTime);
-            Thread.Sleep(2);
-        }
-        Assert.True(condition(), "the downloads did not get there in time");
-    }
 
     private int Requests(string path) => Server.Requests.Count(r => r.Path == path);
 

@@ -18,12 +18,6 @@ public sealed class AssetsResourcesTests : PromotionTest
         return resources;
     }
 
-    private void StepUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline) { Host.Step(); Thread.Sleep(2); }
-        Assert.True(condition(), "the files did not come in time");
-    }
 
     private string Cached(string file) => AssetsDownloader.Instance.GetCachePath + file;
 

@@ -84,6 +84,18 @@ public abstract class PromotionTest : ProcessStateTest, IDisposable
         if (expectReady is { } ready) Assert.Equal(ready, panel.isReady);
     }
 
+    /// <summary>Steps frames, with a little real time for the downloads between them, until the condition holds; bounded.</summary>
+    protected void StepUntil(Func<bool> condition, double frameTime = 1 / 60.0, double seconds = 15)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition() && DateTime.UtcNow < deadline)
+        {
+            Host.Step(1, frameTime);
+            Thread.Sleep(2);
+        }
+        Assert.True(condition(), "the downloads did not get there in time");
+    }
+
     protected string[] AssetRequests() => Server.Requests.Select(r => r.Path).Where(p => p != "/manifest.json").ToArray();
 
     protected string[] CachedFiles()

@@ -36,9 +36,7 @@ public sealed class PromotionSceneTests : PromotionTest
         panel._link = Server.Address("");
 
         stamp.LoadAdsPanel();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!stamp.Ready && DateTime.UtcNow < deadline) { Host.Step(); Thread.Sleep(2); }
-        Assert.True(stamp.Ready);
+        StepUntil(() => stamp.Ready);
         stamp.SetAsReady();
         stamp.DisplayAdsPanel();
 
