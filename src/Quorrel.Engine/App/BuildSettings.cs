@@ -33,6 +33,12 @@ public sealed class BuildSettings : DataAsset
     [Description("The store page of this app, opened by the rate-me flow")]
     public string storeLink = "";
 
+    [Description("The app's page on the Apple store")]
+    public string appleStoreLink = "";
+
+    [Description("The maker's website, opened from the grown-up area")]
+    public string websiteLink = "";
+
     /// <summary>The current engine's build settings; an asset with the defaults when content has none.</summary>
     public static BuildSettings Current => Resources.Load<BuildSettings>(ResourcePath) ?? CreateInstance<BuildSettings>();
 }
