@@ -28,7 +28,7 @@ public sealed class AdsAssetsLoader : Script
 
     [NonSerialized] public SceneObject? main;
     /// <summary>Where the items go: the main frame's vertical layout.</summary>
-    [NonSerialized] public Transform? comp;
+    [NonSerialized] public VerticalLayoutExpand? comp;
     [NonSerialized] public List<SceneObject> content = [];
     [NonSerialized] public List<BundleDatas> queue = [];
     [NonSerialized] public StampAds? stamp;
@@ -151,7 +151,7 @@ public sealed class AdsAssetsLoader : Script
             Log.Warning($"AdsAssetsLoader: bundle \"{record.name}\" has no item to place");
             return;
         }
-        var item = Instantiate(template, comp);
+        var item = Instantiate(template, comp.Transform);
         item.Name = record.value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         item.SetActive(true);
         if (item.GetComponent<AssetsResources>() is { } resources)
@@ -182,7 +182,7 @@ public sealed class AdsAssetsLoader : Script
         main = Instantiate(template, Transform);
         main.SetActive(false);
         if (main.GetComponentHierarchy<ReturnHome>() is { } home) home.root = main;
-        comp = main.GetComponentHierarchy<VerticalLayoutGroup>()?.Transform;
+        comp = main.GetComponentHierarchy<VerticalLayoutExpand>();
         mainReady = true;
     }
 

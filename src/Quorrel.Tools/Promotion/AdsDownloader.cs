@@ -11,7 +11,7 @@ namespace Quorrel.Ads;
 /// file by file while it stays the same, used as they are when the server cannot be reached), then fills
 /// the app buttons, the stamp and the video.
 /// </summary>
-public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
+public sealed partial class AdsDownloader : PopUpBase
 {
     public const string AdsContentlocalPath = "AdsContent";
     public const string PreviousManifestHashKey = "PreviousManifestHash";
@@ -37,7 +37,7 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
     [Description("Where the promotional video shows")]
     public RawImage? videoScreen;
     [Description("The link opened from the video (its address comes from the manifest)")]
-    public SceneObject? videoAdLink;
+    public LaunchLink? videoAdLink;
     [Description("Plays the promotional video")]
     public VideoPlayer? adsVideoPlayer;
 
@@ -49,13 +49,14 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
 
     [NonSerialized] public UiSprite? stampSprite;
 
-    [Description("The visible part of the panel, shown and hidden as a whole")]
-    public SceneObject? panel;
-
     [NonSerialized] private bool _fetching;
     [NonSerialized] private Routine? _video;
 
-    public int OffsetCanvas => 9;
+    /// <summary>The panel of the current environment.</summary>
+    public static new AdsDownloader Instance => GetInstance<AdsDownloader>()!;
+
+    /// <summary>Above the other pop-ups, below the parental gate.</summary>
+    public override int OffsetCanvas => base.OffsetCanvas - 1;
 
     /// <summary>The cache root: "AdsContent" in the data folder.</summary>
     public static string CacheRoot => Path.Combine(Application.persistentDataPath, AdsContentlocalPath);
@@ -65,37 +66,35 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
         base.Init();
         if (string.IsNullOrEmpty(_link)) _link = BuildSettings.Current.promotionServer;
         if (appIdentifiers.Length == 0) appIdentifiers = PromotionApps.Current.ToTable();
-        if (panel is { IsDestroyed: false }) panel.SetActive(false);
         SceneManager.DontDestroyOnLoad(Transform.Root.SceneObject);
     }
 
     protected override void Deinit()
     {
         base.Deinit();
-        var root = Transform.Root.SceneObject;
-        if (!root.IsDestroyed) Destroy(root);
+        if (!SceneObject.IsDestroyed) Destroy(SceneObject);
     }
 
     // A fetch stopped with the component never reaches its end: the next one may start.
-    protected override void OnDisable() => _fetching = false;
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _fetching = false;
+    }
 
     /// <summary>Shows the panel and starts the video.</summary>
-    public void Display()
+    public override void Display()
     {
-        if (panel is { IsDestroyed: false }) panel.SetActive(true);
+        base.Display();
         SetupVideo();
     }
 
-    /// <summary>Hides the panel and stops the video.</summary>
-    public IEnumerator DelayedHide()
+    /// <summary>Closes the panel, then stops the video.</summary>
+    public override IEnumerator DelayedHide()
     {
-        Hide();
-        yield break;
-    }
-
-    public void Hide()
-    {
-        if (panel is { IsDestroyed: false }) panel.SetActive(false);
+        if (IsClosing) yield break;
+        var closing = base.DelayedHide();
+        while (closing.MoveNext()) yield return closing.Current;
         if (adsVideoPlayer) adsVideoPlayer!.Stop();
     }
 

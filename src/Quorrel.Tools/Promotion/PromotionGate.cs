@@ -1,4 +1,5 @@
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Ads;
 
@@ -9,10 +10,16 @@ public sealed class PromotionGate : IPromotionGate
 
     private PromotionGate() { }
 
+    /// <summary>Asks the gate singleton; while it is busy with another check the request is dropped, as the gate does.</summary>
     public void Ask(Action<bool> answer)
     {
-        // Without a gate nothing meant for grown-ups opens.
-        Log.Warning("Promotion: no parental gate to ask; nothing is opened");
-        answer(false);
+        var gate = ParentalCheckManager.Instance;
+        if (gate is null || gate.IsDestroyed)
+        {
+            // Without a gate nothing meant for grown-ups opens.
+            Log.Warning("Promotion: no parental gate to ask; nothing is opened");
+            return;
+        }
+        gate.NewControl(pass => answer(pass));
     }
 }

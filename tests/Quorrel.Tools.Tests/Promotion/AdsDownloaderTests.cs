@@ -115,7 +115,7 @@ public sealed class AdsDownloaderTests : PromotionTest
             Assert.Equal(shown[i] * 30, Red(panel._buttonsTextures[i]));
             var icon = panel.app_Icons[i];
             Assert.Same(panel._buttonsTextures[i], ((UiSprite)icon.Transform.GetChild(0).SceneObject.GetComponent<Image>()!.sprite!).texture);
-            Assert.Equal($"https://store.example/app{shown[i]}", icon.GetComponent<AdsLink>()!.url);
+            Assert.Equal($"https://store.example/app{shown[i]}", icon.GetComponent<LaunchLink>()!.link);
         }
         if (own >= 0) Assert.Equal(2, panel._buttonsTextures[^1].width); // the last stays empty
     }

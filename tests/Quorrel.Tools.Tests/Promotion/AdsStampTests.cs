@@ -14,7 +14,7 @@ public sealed class AdsStampTests : PromotionTest
         Assert.True(stamp.SceneObject.IsDestroyed);
     }
 
-    private (AdsStamp stamp, AdsDownloader panel) ReadyStamp(FakeGate gate)
+    private (AdsStamp stamp, AdsDownloader panel) ReadyStamp(FakeGate? gate)
     {
         ServeManifest();
         var panel = NewPanel();
@@ -101,6 +101,44 @@ public sealed class AdsStampTests : PromotionTest
         link.OnTouch();
         Assert.Equal(opened, Links.Opened.Count);
         if (opened == 1) Assert.Equal("https://store.example/app", Links.Opened[0]);
+    }
+
+    [Theory]
+    [InlineData("1960", true)]
+    [InlineData("2012", false)]
+    public void With_the_real_gate_the_panel_and_a_store_link_wait_for_a_grown_up_year(string year, bool passes)
+    {
+        Host.Engine.Device.clock = () => new DateTime(2024, 6, 1);
+        var (stamp, panel) = ReadyStamp(gate: null);
+        var root = new SceneObject("Gate");
+        root.SetActive(false);
+        var gate = root.AddComponent<ParentalCheckManager>();
+        gate.panel = new SceneObject("Keypad");
+        gate.panel.Transform.SetParent(root.Transform);
+        root.SetActive(true);
+        Assert.Same(gate, ParentalCheckManager.Instance);
+        stamp.DisplayAdsPanel();
+        Assert.True(gate.IsChecking);
+        Assert.False(panel.panel!.activeSelf);
+        Answer(gate, year);
+        Assert.Equal(passes, panel.panel.activeSelf);
+
+        var link = new SceneObject("Link").AddComponent<AdsLink>();
+        link.url = "https://store.example/app";
+        if (passes) panel.panel.SetActive(false);
+        link.OnTouch();
+        Assert.True(gate.IsChecking);
+        Assert.Empty(Links.Opened);
+        Answer(gate, year);
+        Assert.Equal(passes ? 1 : 0, Links.Opened.Count);
+    }
+
+    private void Answer(ParentalCheckManager gate, string year)
+    {
+        foreach (char c in year) gate.AddAnswer(c - '0');
+        Host.Step(60);
+        if (gate.IsChecking) gate.ManualHide(); // a wrong year leaves the gate open; closing it answers false
+        Host.Step(60);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class AssetsDownloaderTests : PromotionTest
         Server.Answer("/" + ListName, DownloadDatasTests.ListText(version, records.ToArray()));
         Server.Answer("/mainframe.manifest", "ManifestFileVersion: " + version);
         Server.Answer("/mainframe", Bundle("mainframe", Template("Main",
-            "{\"name\": \"List\", \"components\": [{\"type\": \"VerticalLayoutGroup\"}]}, {\"name\": \"Home\", \"components\": [{\"type\": \"ReturnHome\"}]}")));
+            "{\"name\": \"List\", \"components\": [{\"type\": \"RectTransform\"}, {\"type\": \"VerticalLayoutGroup\"}, {\"type\": \"VerticalLayoutExpand\"}]}, {\"name\": \"Home\", \"components\": [{\"type\": \"ReturnHome\"}]}")));
         Server.Answer("/timbre.manifest", "ManifestFileVersion: " + version);
         Server.Answer("/timbre", Bundle("timbre", Template("Stamp")));
         foreach (var (name, _) in items)
@@ -73,7 +73,7 @@ public sealed class AssetsDownloaderTests : PromotionTest
         Assert.Same(loader.main, loader.main.GetComponentInChildren<ReturnHome>(true)!.root);
         Assert.Same(loader.main, loader.stamp!.mainFrame);
         Assert.Same(loader.timbrePlace, loader.stamp.Transform.Parent);
-        Assert.Equal(["10", "15", "20"], loader.comp!.Children.ToArray().Select(c => c.SceneObject.Name));
+        Assert.Equal(["10", "15", "20"], loader.comp!.Transform.Children.ToArray().Select(c => c.SceneObject.Name));
         Assert.True(File.Exists(CacheFolder + "promo_a") && File.Exists(CacheFolder + "promo_a.manifest") && File.Exists(CacheFolder + ListName));
     }
 

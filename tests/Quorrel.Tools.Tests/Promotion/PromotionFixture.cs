@@ -58,7 +58,9 @@ public abstract class PromotionTest : ProcessStateTest, IDisposable
         for (int i = 0; i < Table.Length; i++)
         {
             var icon = new SceneObject("Icon" + i);
-            icon.AddComponent<AdsLink>().parentalControl = new FakeGate(true);
+            icon.AddComponent<Image>();
+            icon.AddComponent<Button>();
+            icon.AddComponent<LaunchLink>();
             var picture = new SceneObject("Picture");
             picture.AddComponent<Image>();
             picture.Transform.SetParent(icon.Transform);

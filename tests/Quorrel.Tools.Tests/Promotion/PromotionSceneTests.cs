@@ -45,7 +45,7 @@ public sealed class PromotionSceneTests : PromotionTest
         var app3 = new Texture2D(2, 2);
         Assert.True(app3.LoadImage(File.ReadAllBytes(Path.Combine(s_sample, "icons", "app3.png"))));
         Assert.Equal(app3.GetPixel(48, 48), panel._buttonsTextures[2].GetPixel(48, 48));
-        Assert.EndsWith("sample3", panel.app_Icons[2].GetComponent<AdsLink>()!.url, StringComparison.Ordinal);
+        Assert.EndsWith("sample3", panel.app_Icons[2].GetComponent<LaunchLink>()!.link, StringComparison.Ordinal);
         Assert.Same(panel.stampSprite, stamp._stampImage!.sprite);
         Assert.EndsWith("video0.mp4", panel._videoURL, StringComparison.Ordinal);
         Assert.Single(VideoPlayerToRawImage.instances);
