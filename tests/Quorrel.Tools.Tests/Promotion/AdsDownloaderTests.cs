@@ -63,6 +63,7 @@ public sealed class AdsDownloaderTests : PromotionTest
     [Theory]
     [InlineData(500)]
     [InlineData(200)] // an empty body
+    [InlineData(0)] // no server at all
     public void Without_a_manifest_from_the_server_the_cached_one_and_its_files_are_used(int status)
     {
         ServeManifest();
@@ -70,10 +71,11 @@ public sealed class AdsDownloaderTests : PromotionTest
         Fetch(panel);
         int before = Server.Requests.Count;
 
-        Server.Answer("/manifest.json", "", status);
+        if (status == 0) panel._link = "http://127.0.0.1:1";
+        else Server.Answer("/manifest.json", "", status);
         Fetch(panel);
 
-        Assert.Equal(before + 1, Server.Requests.Count);
+        Assert.Equal(before + (status == 0 ? 0 : 1), Server.Requests.Count);
         Assert.Equal(Path.Combine(Cache, "Videos", "video0.mp4"), panel._videoURL);
         if (status == 500) Assert.Contains(Logged, l => l.StartsWith("error downloading manifest : HTTP 500", StringComparison.Ordinal));
     }
