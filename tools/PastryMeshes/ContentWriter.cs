@@ -219,7 +219,7 @@ internal static class ContentWriter
               "root": {
                 "name": "GlitterFountain",
                 "components": [
-            {{Emitter("18", Value(0.6f, 1.1f), Value(0.6f, 1.2f), Value(0.05f, 0.09f), "0.3", """{ "shapeType": "Mesh" }""", """[ { "time": 0, "count": { "constant": 12 } } ]""")}}
+            {{Emitter("18", Value(0.6f, 1.1f), Value(0.6f, 1.2f), Value(0.13f, 0.2f), "0.3", """{ "shapeType": "Mesh" }""", """[ { "time": 0, "count": { "constant": 12 } } ]""")}}
                 ]
               }
             }
@@ -231,7 +231,7 @@ internal static class ContentWriter
               "root": {
                 "name": "GlitterHalo",
                 "components": [
-            {{Emitter("24", Value(0.8f, 1.4f), Value(0.05f, 0.2f), Value(0.04f, 0.07f), "0", """{ "shapeType": "Mesh" }""")}}
+            {{Emitter("24", Value(0.8f, 1.4f), Value(0.05f, 0.2f), Value(0.13f, 0.18f), "0", """{ "shapeType": "Mesh" }""")}}
                 ]
               }
             }
