@@ -205,20 +205,28 @@ public sealed class SlotMachinePlayTests
     {
         using var course = new DonutCourse();
         using (course.Host.Engine.MakeCurrent())
+        {
+            // Under a topping too, which covers the pastry's front.
+            course.Pastry.ApplyPart(Decorations.GetDefaultData()!.GetDecorationData(BasePart.Topping, 12));
             course.Pastry.ApplyPart(Decorations.GetDefaultData()!.GetDecorationData(BasePart.Glitter, glitter));
+        }
         course.Frames(60);
         using var _ = course.Host.Engine.MakeCurrent();
         var camera = Quorrel.Engine.Camera.main!;
         float pixelsPerUnit = Screen.height / (2f * camera.orthographicSize);
-        int pieces = 0;
+        float toppingFront = course.Pastry.toppingRenderer!.GetComponentInChildren<MeshRenderer>()!.bounds.min.Z;
+        int pieces = 0, inFront = 0;
         foreach (var system in course.Pastry.glitterRenderer!.GetComponentsInChildren<ParticleSystem>().Where(p => p.SceneObject.activeInHierarchy))
         {
             foreach (var piece in system.Particles)
             {
                 pieces++;
+                var world = system.main.simulationSpace == ParticleSystemSimulationSpace.World ? piece.position : system.Transform.TransformPoint(piece.position);
+                if (world.Z < toppingFront) inFront++;
                 Assert.True(piece.startSize * pixelsPerUnit >= 9f, $"a glitter piece {piece.startSize * pixelsPerUnit:0.0} px across");
             }
         }
         Assert.True(pieces >= 5, $"{pieces} glitter pieces");
+        Assert.True(inFront >= pieces / 3, $"only {inFront} of {pieces} glitter pieces in front of the topping");
     }
 }
