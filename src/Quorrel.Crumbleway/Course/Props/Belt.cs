@@ -77,7 +77,7 @@ public sealed class Belt : Nob_Receiver
         return (slowed >= 0f ? 1f : -1f) == sign ? slowed : 0f;
     }
 
-    /// <summary>Moves the carried object straight to its new place; its rigid body follows at the next step.</summary>
+    /// <summary>Moves the carried object straight to its new place, if it has one; its rigid body follows at the next step.</summary>
     internal static void Carry(SceneObject carried, Transform? endPoint, float distance, string belt, ref bool warned)
     {
         if (endPoint is null || endPoint.IsDestroyed)
@@ -87,7 +87,11 @@ public sealed class Belt : Nob_Receiver
             return;
         }
         var t = carried.Transform;
-        t.position = MoveTowards(t.position, endPoint.position, distance);
+        var from = t.position;
+        var to = MoveTowards(from, endPoint.position, distance);
+        // A stopped belt, or a pastry already at the end, leaves the transform alone: a write would
+        // hand the body a new pose and keep it from ever falling asleep.
+        if (to != from) t.position = to;
     }
 
     /// <summary>At most <paramref name="distance"/> from <paramref name="from"/> towards <paramref name="to"/>, away when negative.</summary>
