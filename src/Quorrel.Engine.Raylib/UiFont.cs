@@ -1,35 +1,49 @@
-using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Quorrel.Engine.Raylib;
 
 /// <summary>
-/// The interface's fonts: a regular and a bold TrueType face found through fontconfig, loaded with the
-/// code points the translations use. When none is found, raylib's built-in font (ASCII only) and one
-/// warning. Needs an open window (the glyphs go to a texture).
+/// The interface's fonts. The main face is the one fontconfig picks for the language in use; characters it
+/// lacks go to further faces fontconfig finds for them (a CJK font for Japanese or Korean names, say). Each
+/// face bakes only the characters it must draw: a base set of Latin and Cyrillic plus the code points of the
+/// texts announced in <see cref="UiGlyphs"/>, and it is rebuilt when those change. When nothing installed
+/// draws a language's texts, one warning per language, and the best font found draws what it can. Without
+/// fontconfig, raylib's built-in font (ASCII only). Needs an open window (the glyphs go to a texture).
 /// </summary>
 public sealed class UiFont : IDisposable
 {
-    private bool _disposed;
-
-    private UiFont(Font regular, Font bold, bool builtIn, string? path)
-    {
-        Regular = regular;
-        Bold = bold;
-        IsBuiltIn = builtIn;
-        Path = path;
-    }
-
-    public Font Regular { get; }
-    public Font Bold { get; }
-    /// <summary>True when no TrueType font was found and raylib's own font is used.</summary>
-    public bool IsBuiltIn { get; }
-    /// <summary>The regular face's file, or null for the built-in font.</summary>
-    public string? Path { get; }
-
     /// <summary>Glyph size in the atlas; text drawn larger is scaled from it.</summary>
     public const int AtlasSize = 48;
+
+    private const int MaxFaces = 4;
+
+    private readonly List<Face> _faces = [];
+    private readonly Dictionary<int, int> _faceOf = [];
+    private readonly HashSet<string> _warned = [];
+    private readonly Func<string, FontMatch?> _find;
+    private int _version = -1;
+    private bool _disposed;
+
+    private UiFont(Func<string, FontMatch?> find)
+    {
+        // fc-match answers the same for the same pattern; rebuilds ask again for every face.
+        var known = new Dictionary<string, FontMatch?>();
+        _find = pattern => known.TryGetValue(pattern, out var m) ? m : known[pattern] = find(pattern);
+    }
+
+    public Font Regular => _faces[0].Regular;
+    public Font Bold => _faces[0].Bold;
+    /// <summary>True when no TrueType font was found and raylib's own font is used.</summary>
+    public bool IsBuiltIn => _faces[0].Match is null;
+    /// <summary>The main face's file, or null for the built-in font.</summary>
+    public string? Path => _faces[0].Match?.File;
+    /// <summary>The files of every face in use, the main one first.</summary>
+    public IEnumerable<string> FacePaths => _faces.Where(f => f.Match is not null).Select(f => $"{f.Match!.File}#{f.Match.Index}");
+    /// <summary>The language tag the faces were picked for.</summary>
+    public string Language { get; private set; } = "en";
 
     /// <summary>ASCII, Latin-1, Latin Extended-A, Cyrillic, typographic punctuation, euro and numero signs.</summary>
     public static int[] CodePoints()
@@ -47,58 +61,175 @@ public sealed class UiFont : IDisposable
         return [.. points];
     }
 
-    public static UiFont Load()
+    public static UiFont Load() => Load(null);
+
+    /// <summary>Loads the faces for the language and texts of <paramref name="glyphs"/> (English and the base set when none).</summary>
+    public static UiFont Load(UiGlyphs? glyphs, Func<string, FontMatch?>? find = null)
     {
-        var regularPath = FindFontFile("sans-serif");
-        if (regularPath is null)
-        {
-            Log.Warning("No TrueType font found through fc-match; using the built-in font (accented and Cyrillic letters will show as '?')");
-            var builtIn = Rl.GetFontDefault();
-            return new UiFont(builtIn, builtIn, builtIn: true, path: null);
-        }
-        var codePoints = CodePoints();
-        var regular = Rl.LoadFontEx(regularPath, AtlasSize, codePoints, codePoints.Length);
-        Rl.SetTextureFilter(regular.Texture, TextureFilter.Bilinear);
-        var boldPath = FindFontFile("sans-serif:bold");
-        var bold = regular;
-        if (boldPath is not null && boldPath != regularPath)
-        {
-            bold = Rl.LoadFontEx(boldPath, AtlasSize, codePoints, codePoints.Length);
-            Rl.SetTextureFilter(bold.Texture, TextureFilter.Bilinear);
-        }
-        return new UiFont(regular, bold, builtIn: false, regularPath);
+        var font = new UiFont(find ?? FontMatch.Find);
+        font.Build(glyphs);
+        return font;
     }
 
-    /// <summary>The font file fontconfig picks for a pattern, when it is a TrueType or OpenType file that exists.</summary>
-    public static string? FindFontFile(string pattern)
+    /// <summary>Rebuilds the faces when the language or the texts to draw changed since the last build.</summary>
+    public void Ensure(UiGlyphs glyphs)
     {
+        if (glyphs.Version != _version) Build(glyphs);
+    }
+
+    /// <summary>The font that draws a code point.</summary>
+    public Font FontFor(int codePoint, bool bold)
+    {
+        var face = _faces[_faceOf.TryGetValue(codePoint, out var i) ? i : 0];
+        return bold ? face.Bold : face.Regular;
+    }
+
+    /// <summary>Which face draws a code point (0 is the main face).</summary>
+    public int FaceIndex(int codePoint) => _faceOf.TryGetValue(codePoint, out var i) ? i : 0;
+
+    /// <summary>True when a real glyph (not a blank or a stand-in) is baked for the code point.</summary>
+    public unsafe bool Draws(int codePoint)
+    {
+        var f = FontFor(codePoint, bold: false);
+        int index = Rl.GetGlyphIndex(f, codePoint);
+        var glyph = f.Glyphs[index];
+        bool inked = glyph.Image.Width > 0 && f.Recs[index].Width > 0; // rendered and packed into the atlas
+        return glyph.Value == codePoint && (inked || Rune.IsWhiteSpace(new Rune(codePoint)));
+    }
+
+    private void Build(UiGlyphs? glyphs)
+    {
+        _version = glyphs?.Version ?? 0;
+        var tag = glyphs?.Language ?? "en";
+        var textPoints = glyphs is null ? new HashSet<int>() : glyphs.CodePoints.Where(c => !Rune.IsWhiteSpace(new Rune(c))).ToHashSet();
+        var old = _faces.ToArray();
+        _faces.Clear();
+        _faceOf.Clear();
+        Language = tag;
         try
         {
-            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            var main = _find($"sans-serif:lang={tag}");
+            if (main is null)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var process = Process.Start(start);
-            if (process is null) return null;
-            string file = process.StandardOutput.ReadToEnd().Trim();
-            process.StandardError.ReadToEnd();
-            if (!process.WaitForExit(5000)) { process.Kill(); return null; }
-            bool usable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return process.ExitCode == 0 && usable && File.Exists(file) ? file : null;
+                Warn("", "No TrueType font found through fc-match; using the built-in font (accented and Cyrillic letters will show as '?')");
+                var builtIn = Rl.GetFontDefault();
+                _faces.Add(new Face(null, builtIn, builtIn));
+                return;
+            }
+            var matches = new List<FontMatch> { main };
+            var perFace = new List<List<int>> { new() };
+            var missing = new List<int>();
+            foreach (var c in CodePoints().Concat(textPoints).Distinct())
+            {
+                if (main.Covers(c)) perFace[0].Add(c);
+                else if (textPoints.Contains(c)) missing.Add(c);
+                else perFace[0].Add(c); // a base character the main face lacks: baked anyway, drawn as its stand-in
+            }
+            while (missing.Count > 0 && matches.Count < MaxFaces)
+            {
+                var charset = string.Join(' ', missing.Take(256).Select(c => c.ToString("x", CultureInfo.InvariantCulture)));
+                var extra = _find($"sans-serif:lang={tag}:charset={charset}");
+                if (extra is null || matches.Any(m => m.SameFace(extra))) break;
+                var covered = missing.Where(extra.Covers).ToList();
+                if (covered.Count == 0) break;
+                matches.Add(extra);
+                perFace.Add(covered);
+                missing.RemoveAll(extra.Covers);
+            }
+            if (missing.Count > 0)
+            {
+                perFace[0].AddRange(missing);
+                Warn(tag, $"No installed font draws every character of the \"{tag}\" texts ({missing.Count} missing, for example U+{missing[0]:X4}); " +
+                    $"drawing with {main.File} (the fonts-noto-core and fonts-noto-cjk packages cover every language of the game)");
+            }
+            else if (!main.Languages.Contains(tag) && matches.Count == 1)
+                Warn(tag, $"No installed font is made for the language \"{tag}\"; drawing with {main.File}");
+            for (int i = 0; i < matches.Count; i++)
+            {
+                var points = perFace[i].ToArray();
+                Font regular;
+                try { regular = LoadFace(matches[i], points); }
+                catch (IOException e)
+                {
+                    Log.Error($"The font {matches[i].File} could not be loaded: {e.Message}");
+                    if (i == 0) break;
+                    continue;
+                }
+                var boldMatch = _find(i == 0 ? $"sans-serif:bold:lang={tag}" : $"sans-serif:bold:lang={tag}:charset={string.Join(' ', points.Take(64).Select(c => c.ToString("x", CultureInfo.InvariantCulture)))}");
+                bool ownBold = boldMatch is not null && !boldMatch.SameFace(matches[i]) && points.All(boldMatch.Covers);
+                var bold = regular;
+                if (ownBold)
+                {
+                    try { bold = LoadFace(boldMatch!, points); }
+                    catch (IOException e) { Log.Error($"The font {boldMatch!.File} could not be loaded: {e.Message}"); }
+                }
+                int at = _faces.Count;
+                _faces.Add(new Face(matches[i], regular, bold));
+                foreach (var c in points) _faceOf[c] = at;
+            }
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        finally
         {
-            return null; // fontconfig is not installed
+            if (_faces.Count == 0)
+            {
+                var builtIn = Rl.GetFontDefault();
+                _faces.Add(new Face(null, builtIn, builtIn));
+            }
+            foreach (var face in old) face.Unload();
         }
+    }
+
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Bakes the glyphs of one face. The atlas is packed from the glyphs' real sizes (skyline packing): raylib's
+    /// own row packing assumes no glyph is taller than the font size, which CJK and accented capitals can be,
+    /// and then writes past the end of its atlas.
+    /// </summary>
+    private static unsafe Font LoadFace(FontMatch match, int[] points)
+    {
+        var data = FontMatch.FaceData(File.ReadAllBytes(match.File), match.Index);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codePoints = points)
+            glyphs = Rl.LoadFontData(bytes, data.Length, AtlasSize, codePoints, points.Length, FontType.Default);
+        if (glyphs == null) throw new IOException($"{match.File} could not be read as a font");
+        Rectangle* recs = null;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, points.Length, AtlasSize, GlyphPadding, 1);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = points.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Rl.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Rl.UnloadImage(atlas);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private void Warn(string key, string message)
+    {
+        if (_warned.Add(key)) Log.Warning(message);
     }
 
     public void Dispose()
     {
-        if (_disposed || IsBuiltIn) return;
+        if (_disposed) return;
         _disposed = true;
-        if (Bold.Texture.Id != Regular.Texture.Id) Rl.UnloadFont(Bold);
-        Rl.UnloadFont(Regular);
+        foreach (var face in _faces) face.Unload();
+        _faces.Clear();
+    }
+
+    private sealed record Face(FontMatch? Match, Font Regular, Font Bold)
+    {
+        public void Unload()
+        {
+            if (Match is null) return;
+            if (Bold.Texture.Id != Regular.Texture.Id) Rl.UnloadFont(Bold);
+            Rl.UnloadFont(Regular);
+        }
     }
 }

@@ -11,10 +11,14 @@ using Rect = Quorrel.Engine.Rect;
 /// <summary>
 /// Draws the interface's command list with raylib inside the current drawing pass: rectangles, textured
 /// quads, nine-slices, text with the loaded font, and masks as scissor rectangles. The list is in
-/// pixels with y up; raylib's screen has y down, so every rectangle is flipped here.
+/// pixels with y up; raylib's screen has y down, so every rectangle is flipped here. Texts are drawn face by
+/// face: a run of characters the main font lacks goes to the face that has them. With the interface's glyph
+/// request, every text's characters are added to it before drawing, so a text nobody announced still draws.
 /// </summary>
-public sealed class UiRenderer(UiFont font) : IUiRenderer
+public sealed unsafe class UiRenderer(UiFont font, UiGlyphs? glyphs = null) : IUiRenderer
 {
+    private int[] _codePoints = new int[256];
+
     /// <summary>Finds the raylib texture behind an interface texture (null: drawn as a plain rectangle).</summary>
     public Func<IUiTexture, RTexture?> ResolveTexture { get; set; } = t => t is RaylibUiTexture r ? r.Texture : null;
 
@@ -23,6 +27,12 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
 
     public void Draw(UiDrawList list)
     {
+        if (glyphs is not null)
+        {
+            foreach (var command in list.Commands)
+                if (command.Kind == UiDrawKind.Text) glyphs.Add(command.Text);
+            font.Ensure(glyphs);
+        }
         float screenHeight = Rl.GetScreenHeight();
         Rect? scissor = null;
         foreach (var command in list.Commands)
@@ -58,11 +68,36 @@ public sealed class UiRenderer(UiFont font) : IUiRenderer
                     else Rl.DrawRectangleRec(dest, color);
                     break;
                 case UiDrawKind.Text when !string.IsNullOrEmpty(command.Text):
-                    Rl.DrawTextEx(command.Bold ? font.Bold : font.Regular, command.Text, new Vector2(dest.X, dest.Y), command.FontSize, 0, color);
+                    DrawText(command.Text, new Vector2(dest.X, dest.Y), command.FontSize, command.Bold, color);
                     break;
             }
         }
         if (scissor is not null) Rl.EndScissorMode();
+    }
+
+    /// <summary>Draws a text in runs of characters that share a face, each run starting where the last one ended.</summary>
+    private void DrawText(string text, Vector2 at, float size, bool bold, RColor color)
+    {
+        int count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (count == _codePoints.Length) Array.Resize(ref _codePoints, count * 2);
+            _codePoints[count++] = rune.Value;
+        }
+        fixed (int* points = _codePoints)
+        {
+            int start = 0;
+            while (start < count)
+            {
+                int face = font.FaceIndex(points[start]);
+                int end = start + 1;
+                while (end < count && font.FaceIndex(points[end]) == face) end++;
+                var f = font.FontFor(points[start], bold);
+                Rl.DrawTextCodepoints(f, points + start, end - start, at, size, 0, color);
+                for (int i = start; i < end; i++) at.X += RaylibTextMeasurer.GlyphAdvance(f, points[i]) * size / f.BaseSize;
+                start = end;
+            }
+        }
     }
 
     private static Rectangle Flip(Rect r, float screenHeight) => new(r.x, screenHeight - r.yMax, r.width, r.height);

@@ -101,9 +101,9 @@ public sealed class WindowHost : IDisposable
         _windowedHeight = Rl.GetScreenHeight();
         _device = new RaylibGraphicsDevice();
         Engine.Rendering.Device = _device;
-        _uiFont = UiFont.Load();
-        Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont));
-        Engine.UI.TextMeasurer = new RaylibTextMeasurer(_uiFont);
+        _uiFont = UiFont.Load(Engine.UI.Glyphs);
+        Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont, Engine.UI.Glyphs));
+        Engine.UI.TextMeasurer = new RaylibTextMeasurer(_uiFont, Engine.UI.Glyphs);
         Engine.Input.Backend = new RaylibInput();
         Engine.Input.touchSupported = false;
         Engine.SetCurrent();

@@ -22,6 +22,7 @@ public abstract class CourseFixture : IDisposable
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
         LevelTransition.ResetForTests();
+        Quorrel.Crumbleway.Save.ResetForTests();
         Host = new TestHost(contentRoot);
         Scene = Host.NewScene();
     }
@@ -40,6 +41,7 @@ public abstract class CourseFixture : IDisposable
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
         LevelTransition.ResetForTests();
+        Quorrel.Crumbleway.Save.ResetForTests();
         GC.SuppressFinalize(this);
     }
 

@@ -5,6 +5,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Quorrel.Engine.Raylib.Tests;
 
+using static UiTestKit;
+
 using Color = Quorrel.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Image = Quorrel.Engine.Image;
@@ -143,27 +145,7 @@ public sealed class UiWindowTests
         }
     }
 
-    private static SceneObject Box(Component parent, string name, float x, float y, float w, float h)
-    {
-        var obj = new SceneObject(name, parent.SceneObject.Scene);
-        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
-        return obj;
-    }
 
-    /// <summary>Pixels darker than the panel in a region (y down): the glyphs drawn there.</summary>
-    private static int CountInk(RImage image, int x, int y, int w, int h)
-    {
-        int ink = 0;
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-                if (Rl.GetImageColor(image, i, j) is { R: < 150, G: < 150 }) ink++;
-        return ink;
-    }
 
     private static void AssertNear(RColor expected, RColor actual, string what)
     {

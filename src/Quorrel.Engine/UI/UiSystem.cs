@@ -39,6 +39,9 @@ public sealed class UiSystem : EngineModule
     /// <summary>Glyph metrics for text layout; the simple fixed metrics until the backend loads a font.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = SimpleTextMetrics.Instance;
 
+    /// <summary>The language and code points the backend's font must draw; translations fill it.</summary>
+    public UiGlyphs Glyphs { get; } = new();
+
     /// <summary>The event system that handles pointers: the last one enabled.</summary>
     public EventSystem? eventSystem { get; private set; }
 
