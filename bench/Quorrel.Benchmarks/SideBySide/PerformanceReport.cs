@@ -37,16 +37,18 @@ internal static class PerformanceReport
             Say("physics");
             md.AppendLine("## Physics against bare Jitter2");
             md.AppendLine();
-            md.AppendLine("The engine's physics step (shape checks, pose sync both ways, the simulation, triggers, contacts) beside the same");
+            md.AppendLine("The engine's physics step (shape checks, pose sync both ways, the simulation, trigger overlaps, contact records; the");
+            md.AppendLine("sending of notifications to game scripts, which run the game's own code, left out) beside the same");
             md.AppendLine("world copied body for body into a bare Jitter2 world, which drops trigger pairs in its narrow-phase filter (Jitter2 has");
             md.AppendLine("no triggers) and has its kinematic bodies and moved colliders driven as the engine's scripts drove them. Frames of");
-            md.AppendLine("0.01 s, 240 steps a round after 2 s of play. Target: at most 1.0× the bare step.");
+            md.AppendLine("0.01 s, 240 steps a round after 4 s of play (a scene that moves on by itself, as `Boot` does, is measured in the scene");
+            md.AppendLine("it has moved on to: the last column). Target: at most 1.0× the bare step.");
             md.AppendLine();
-            md.AppendLine("| scene | scenario | bodies | engine µs/step | bare Jitter2 µs/step | ratio |");
-            md.AppendLine("|---|---|---:|---:|---:|---:|");
+            md.AppendLine("| scene | scenario | bodies | engine µs/step | bare Jitter2 µs/step | ratio | scene shown at the end |");
+            md.AppendLine("|---|---|---:|---:|---:|---:|---|");
             foreach (var scene in scenes)
                 foreach (var r in PhysicsSideBySide.Run(scene))
-                    md.AppendLine($"| {r.Scene} | {r.Scenario} | {r.Bodies} | {F(r.EngineMicros)} | {F(r.BareMicros)} | {Ratio(r.EngineMicros, r.BareMicros)} |");
+                    md.AppendLine($"| {r.Scene} | {r.Scenario} | {r.Bodies} | {F(r.EngineMicros)} | {F(r.BareMicros)} | {Ratio(r.EngineMicros, r.BareMicros)} | {r.ActiveAtEnd} |");
             md.AppendLine();
         }
 

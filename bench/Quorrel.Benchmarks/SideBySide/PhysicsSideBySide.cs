@@ -4,14 +4,14 @@ namespace Quorrel.Benchmarks;
 
 /// <summary>
 /// A scene's physics steps as the engine takes them (its physics module: shape checks, pose sync,
-/// the simulation, triggers and contacts) beside the same world copied into bare Jitter2 and driven
+/// the simulation, triggers and contacts; the notifications sent to game scripts left out) beside the same world copied into bare Jitter2 and driven
 /// the same way. Frames of 0.01 s, one step each. Scenarios: left alone, and a finger turning the knob.
 /// </summary>
 internal static class PhysicsSideBySide
 {
-    private const int WarmFrames = 200, MeasuredFrames = 240;
+    private const int WarmFrames = 400, MeasuredFrames = 240;
 
-    public readonly record struct Result(string Scene, string Scenario, double EngineMicros, double BareMicros, int Bodies);
+    public readonly record struct Result(string Scene, string Scenario, double EngineMicros, double BareMicros, int Bodies, string ActiveAtEnd);
 
     public static IEnumerable<Result> Run(string scene)
     {
@@ -24,6 +24,7 @@ internal static class PhysicsSideBySide
     private static Result Scenario(string scene, string name, bool turn)
     {
         int bodies = 0;
+        string active = scene;
         (double Engine, double Bare) Round()
         {
             using var run = new CourseRun(scene, frameTime: 0.01);
@@ -35,17 +36,15 @@ internal static class PhysicsSideBySide
             bodies = BareWorld.Bodies(physics.World).Count();
             if (turn && run.Knob is { } knob) run.TurnKnob(knob, 2.5f);
             long ticks = physics.StepTicks, steps = physics.StepIndex;
-            for (int i = 0; i < MeasuredFrames; i++)
-            {
-                run.Frames(1);
-            }
+            run.Frames(MeasuredFrames);
             double engine = Measure.Microseconds(physics.StepTicks - ticks) / Math.Max(1, physics.StepIndex - steps);
             long start = Stopwatch.GetTimestamp();
             foreach (var frame in recording.Frames) bare.Step(frame, 0.01f);
             double bareMicros = Measure.Microseconds(Stopwatch.GetTimestamp() - start) / Math.Max(1, recording.Frames.Count);
+            active = run.Engine.Scenes.ActiveScene.Name;
             return (engine, bareMicros);
         }
         var (engine, bare) = Measure.Paired(Round);
-        return new Result(scene, name, engine, bare, bodies);
+        return new Result(scene, name, engine, bare, bodies, active);
     }
 }
