@@ -98,6 +98,32 @@ public sealed class ScriptedRunTests
         File.Delete(script);
     }
 
+    // The knob turned two and a half times, then each slot machine's big button tapped once its choice is on.
+    [Fact]
+    public void A_run_through_the_donut_course_stops_at_its_three_slot_machines_and_ends_dressed()
+    {
+        var report = Path.Combine(Path.GetTempPath(), "crumbleway-report-" + Guid.NewGuid().ToString("N") + ".json");
+        var script = Path.Combine(Repository.Root, "tests", "Crumbleway.Tests", "Scripts", "DonutSlotMachines.json");
+        var (code, errors) = RunProgram("--headless", "--scene", "W1_1_Donut", "--input", script, "--frames", "1700", "--report", report);
+        Assert.True(code == 0, errors);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        var choices = root.GetProperty("slotChoices").EnumerateArray().ToArray();
+        Assert.Equal(["Glitter", "Decoration", "Topping"], choices.Select(c => c.GetProperty("part").GetString()));
+        Assert.All(choices, c => Assert.InRange(c.GetProperty("picture").GetInt32(), 0, 14));
+        // Each choice came while the pastry was held, before the tap that let it go.
+        Assert.All(choices.Zip(new[] { 8.0, 12.5, 21.0 }), p => Assert.True(p.First.GetProperty("frame").GetInt32() < p.Second * 60, $"{p.First} came after the tap"));
+        var decorations = root.GetProperty("decorations");
+        foreach (var part in new[] { "Glitter", "Decoration", "Topping" })
+            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString());
+        var checkpoints = root.GetProperty("checkpoints").EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToArray();
+        Assert.Contains("Finish", checkpoints);
+        Assert.Equal(0, root.GetProperty("deaths").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("log").GetProperty("error").GetInt32());
+        File.Delete(report);
+    }
+
     [Fact]
     public void An_endless_input_is_refused_at_its_size_limit()
     {

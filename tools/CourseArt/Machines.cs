@@ -24,17 +24,18 @@ internal static class Machines
         Save(folder, "Hoop", Hoop());
         Save(folder, "Hammer", Hammer());
         Save(folder, "Block", Block());
+        SlotMachineArt.Write(folder);
     }
 
-    private static void Save(string folder, string name, MeshBuilder builder)
+    internal static void Save(string folder, string name, MeshBuilder builder)
     {
         File.WriteAllText(Path.Combine(folder, name + ".mesh"), MeshBuilder.ToJson(builder.ToMesh(name)));
         Console.WriteLine($"{name}.mesh: {builder.TriangleCount} triangles");
     }
 
-    private static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.white;
+    internal static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.white;
 
-    private static Func<Vector3, Vector3, Color> Plain(Color c) => (_, _) => c;
+    internal static Func<Vector3, Vector3, Color> Plain(Color c) => (_, _) => c;
 
     /// <summary>Square-ish teeth around a hub with a darker axle cap in front.</summary>
     private static MeshBuilder Gear(int teeth, float outer, float inner, Color color)
@@ -91,10 +92,10 @@ internal static class Machines
         return b;
     }
 
-    private static Vector2[] Circle(float r, int count)
+    internal static Vector2[] Circle(float r, int count)
         => [.. Enumerable.Range(0, count).Select(i => new Vector2(MathF.Cos(MathF.Tau * i / count), MathF.Sin(MathF.Tau * i / count)) * r)];
 
-    private static Vector2[] RoundedRect(float halfWidth, float halfHeight, float corner)
+    internal static Vector2[] RoundedRect(float halfWidth, float halfHeight, float corner)
         => MeshBuilder.Outline(p =>
         {
             var q = Vector2.Max(Vector2.Abs(p) - new Vector2(halfWidth - corner, halfHeight - corner), Vector2.Zero);

@@ -12,6 +12,7 @@ internal static class Materials
         Save(folder, "Brick", Textured("Brick", "#FFFFFFFF", 16, 5));
         Save(folder, "Sack", Textured("Sack", "#FFFFFFFF", 1, 1));
         Save(folder, "Frame", Plain("#8C5A3CFF"));
+        Save(folder, "Wheel", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFFFFFFF" } }""");
         Save(folder, "Glow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFE7A8FF" } }""");
         // The ring that lights up around a control inviting a touch.
         Save(folder, "InviteGlow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFF36BFF" } }""");

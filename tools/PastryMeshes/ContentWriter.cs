@@ -48,6 +48,9 @@ internal static class ContentWriter
 
         File.WriteAllText(Path.Combine(content, "Resources", "Patisseries", "Patisseries.asset"), PatisseriesAsset());
         File.WriteAllText(Path.Combine(content, "Resources", "Decorations", "Decorations.asset"), DecorationsAsset());
+
+        SlotPictures.Write(Path.Combine(content, "Textures", "Slots", "SlotPictures.png"),
+            [.. DecorationEntries.Select(e => (e.Mesh, e.Color))], [.. Glitters.Select(e => (e.Mesh, e.Color))], [.. Toppings.Select(t => t.Color)]);
     }
 
     private static void WriteMesh(string path, Mesh mesh) => File.WriteAllText(path, MeshBuilder.ToJson(mesh));
@@ -79,6 +82,15 @@ internal static class ContentWriter
         new("Glitter_Blue", "Star", "#6FC3FFFF", "GlitterHalo"),
         new("Glitter_Green", "Diamond", "#7EE08AFF", null),
         new("Glitter_Violet", "Star", "#C28BFFFF", null),
+        new("Glitter_Orange", "Star", "#FF9A3CFF", null),
+        new("Glitter_Ruby", "Diamond", "#F0384FFF", null),
+        new("Glitter_Mint", "Star", "#5FE3C0FF", "GlitterHalo"),
+        new("Glitter_Lemon", "Diamond", "#FFEE55FF", null),
+        new("Glitter_Peach", "Heart", "#FFB08AFF", null),
+        new("Glitter_Aqua", "Diamond", "#3FD8F0FF", "GlitterFountain"),
+        new("Glitter_Rose", "Star", "#FF5FA2FF", null),
+        new("Glitter_Lilac", "Heart", "#B99CFFFF", null),
+        new("Glitter_Pearl", "Ball", "#FFF4FAFF", null),
     ];
 
     private static readonly Entry[] DecorationEntries =
@@ -89,6 +101,15 @@ internal static class ContentWriter
         new("Decoration_Candy", "Ball", "#4DA8FFFF", null),
         new("Decoration_Stars", "Star", "#FF9F40FF", "DecorationRain"),
         new("Decoration_Chips", "Ball", "#5A3218FF", null),
+        new("Decoration_Pearls", "Ball", "#F5EEE0FF", null),
+        new("Decoration_MintSprinkles", "Sprinkle", "#6FE0B0FF", null),
+        new("Decoration_LemonSprinkles", "Sprinkle", "#FFE14DFF", null),
+        new("Decoration_BlueHearts", "Heart", "#5AA9FFFF", "DecorationOrbit"),
+        new("Decoration_PinkFlowers", "Flower", "#FF8FC8FF", null),
+        new("Decoration_GoldStars", "Star", "#FFC83DFF", "DecorationRain"),
+        new("Decoration_Berries", "Ball", "#C0203CFF", null),
+        new("Decoration_VioletFlowers", "Flower", "#A774F2FF", null),
+        new("Decoration_CocoaHearts", "Heart", "#7A4524FF", null),
     ];
 
     private static readonly (string Name, string Color)[] Toppings =
@@ -99,6 +120,15 @@ internal static class ContentWriter
         ("Topping_Caramel", "#D98E3AFF"),
         ("Topping_Mint", "#9EEBC9FF"),
         ("Topping_Blueberry", "#7C8CF0FF"),
+        ("Topping_Lemon", "#FFE45CFF"),
+        ("Topping_Pistachio", "#B8D98AFF"),
+        ("Topping_Orange", "#FFA340FF"),
+        ("Topping_Raspberry", "#E0457BFF"),
+        ("Topping_Coffee", "#8B5A3CFF"),
+        ("Topping_Grape", "#9C6ADEFF"),
+        ("Topping_Sky", "#8FD3FFFF"),
+        ("Topping_Peach", "#FFC0A0FF"),
+        ("Topping_WhiteChocolate", "#FFF9F0FF"),
     ];
 
     private static string Asset(string path) => $$"""{ "asset": "{{path}}" }""";

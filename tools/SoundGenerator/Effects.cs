@@ -168,7 +168,7 @@ internal static class Effects
         return s;
     }
 
-    private static float[] Finish(float[] s, float peak)
+    internal static float[] Finish(float[] s, float peak)
     {
         Fade(s, Rate);
         Normalise(s, peak);

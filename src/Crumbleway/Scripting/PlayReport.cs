@@ -33,6 +33,8 @@ internal sealed class PlayReport
         new CourseReportSection(),
         new TouchablesReportSection(),
         new LogReportSection(),
+        new SlotMachineReportSection(),
+        new ScenesReportSection(),
     ];
 
     public void AfterFrame(int frame)

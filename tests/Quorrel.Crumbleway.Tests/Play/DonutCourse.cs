@@ -15,6 +15,7 @@ public sealed class DonutCourse : IDisposable
     {
         QuorrelState.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         Host = new TestHost();
         Assert.NotNull(Host.Engine.Scenes.LoadScene("W1_1_Donut"));
         Pastry = Base.instance ?? throw new InvalidOperationException("the course has no pastry");
@@ -93,9 +94,38 @@ public sealed class DonutCourse : IDisposable
         get { using var _ = Host.Engine.MakeCurrent(); return Screen.height; }
     }
 
-    public void Frames(int count = 1) => Host.Step(count, Frame);
+    public void Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Host.Step(1, Frame);
+            LetDressedPastryGo();
+        }
+    }
 
-    public bool FramesUntil(Func<bool> condition, int most) => Host.Host.StepUntil(condition, most, Frame);
+    public bool FramesUntil(Func<bool> condition, int most) => Host.Host.StepUntil(() =>
+    {
+        LetDressedPastryGo();
+        return condition();
+    }, most, Frame);
+
+    /// <summary>
+    /// Whether the course's slot machines let the pastry go by themselves once they have dressed it,
+    /// as a child tapping each big button would; tests of the machines themselves turn it off.
+    /// </summary>
+    public bool releaseSlotMachines = true;
+
+    private SlotMachine[]? _slotMachines;
+
+    private void LetDressedPastryGo()
+    {
+        if (!releaseSlotMachines) return;
+        using var _ = Host.Engine.MakeCurrent();
+        _slotMachines ??= Find.ObjectsOfType<SlotMachine>().ToArray();
+        foreach (var machine in _slotMachines)
+            if (machine is { IsDestroyed: false, basePresent: true, IsApplying: false, IsSwingingIn: false } && machine.lastSlot >= 0)
+                machine.SceneObject.GetComponentInChildren<Push_Emitter>()?.OnPress(new Quorrel.Tools.PointerData(default, Quorrel.Tools.PointerData.TypeEvent.Press, Finger));
+    }
 
     /// <summary>The knob's centre on screen, as the pointer sees it.</summary>
     public Vector2 KnobCentre()
@@ -123,6 +153,7 @@ public sealed class DonutCourse : IDisposable
         Host.Dispose();
         QuorrelState.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         GC.SuppressFinalize(this);
     }
 }

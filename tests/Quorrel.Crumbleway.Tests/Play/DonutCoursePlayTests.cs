@@ -41,7 +41,7 @@ public sealed class DonutCoursePlayTests
     [Fact]
     public void Five_pushes_into_the_gap_kill_the_pastry_each_time_then_the_assist_button_skips_to_the_next_checkpoint()
     {
-        using var course = new DonutCourse();
+        using var course = new DonutCourse { releaseSlotMachines = false };
         var bakery = course.Checkpoints[Bakery];
         course.Pastry.ForceDeath(bakery);
         Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 2 * 60));
@@ -53,6 +53,8 @@ public sealed class DonutCoursePlayTests
         for (int death = 1; death <= 5; death++)
         {
             course.Frames(3); // the pad under the respawn point sends the pastry on first
+            // The glitter machine's gate stands between the checkpoint and the gap: push from its side.
+            course.Pastry.Transform.position = new Vector3(12.2f, 2f, 0f);
             course.Pastry.rigidbody!.velocity = new Vector3(-4f, 1f, 0f);
             Assert.True(course.FramesUntil(() => course.Deaths.Count == death, 4 * 60), $"push {death} never reached the dead zone: {course.Pastry.Transform.position}");
             Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 2 * 60));
@@ -88,6 +90,7 @@ public sealed class DonutCoursePlayTests
         }
         var first = Play();
         Assert.Equal(first, Play());
-        Assert.True(first.X > 40f, $"the pastry should have reached the finish: {first}");
+        // Untouched after the knob, the pastry waits in the first slot machine for its button.
+        Assert.True(first.X > 11f, $"the pastry should have reached the glitter machine: {first}");
     }
 }

@@ -10,7 +10,7 @@ public sealed class DonutFinishPlayTests
     private static void ReachFinish(DonutCourse course)
     {
         course.TurnKnob(2.5f);
-        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 35 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public sealed class DonutFinishPlayTests
     }
 
     [Fact]
-    public void A_few_seconds_after_the_finish_the_course_starts_again_through_the_level_transition()
+    public void A_few_seconds_after_the_finish_the_main_menu_opens_through_the_level_transition_to_show_the_pastry()
     {
         using var course = new DonutCourse();
         var loads = new List<(string Scene, int Frame)>();
@@ -57,8 +57,10 @@ public sealed class DonutFinishPlayTests
         course.Frames(4 * 60);
 
         var (loaded, frame) = Assert.Single(loads);
-        Assert.Equal("W1_1_Donut", loaded);
+        Assert.Equal("MainMenu", loaded);
         Assert.InRange(frame - finished, 5 * 60, 7 * 60);
+        // Back from a finished course of world 1: the menu shows the dressed pastry and plays that world's oven.
+        Assert.Equal(MainMenuSetter.CameraValue.Value_2, AnimationEventLauncher.launchValue);
     }
 
     [Fact]
@@ -85,7 +87,7 @@ public sealed class DonutFinishPlayTests
         var input = course.Host.Engine.Input.Scripted;
         input.Press(centre + new Vector2(0, radius), DonutCourse.Finger);
         course.Frames();
-        var invitation = course.Invitations.Single();
+        var invitation = course.Invitations.Single(i => i.control!.IsChildOf(course.Knob.Transform));
         bool alwaysOnScreen = true;
         float angle = 90f;
         for (int frame = 0; frame < 8 * 60; frame++) // a long, slow turn while the pastry goes up and away
@@ -110,7 +112,7 @@ public sealed class DonutFinishPlayTests
     public void The_knob_invites_a_touch_after_a_few_idle_seconds_and_stops_when_touched()
     {
         using var course = new DonutCourse();
-        var invitation = course.Invitations.Single();
+        var invitation = course.Invitations.Single(i => i.control!.IsChildOf(course.Knob.Transform));
         var face = invitation.control!;
         var restScale = face.localScale;
         course.Frames(2 * 60);

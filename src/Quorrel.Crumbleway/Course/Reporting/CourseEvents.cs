@@ -33,9 +33,13 @@ public sealed class CourseEvents
     /// <summary>The pastry reached the end of the course.</summary>
     public event Action? Finished;
 
+    /// <summary>A slot machine dressed the pastry: the part and the wheel's picture index.</summary>
+    public event Action<BasePart, int>? SlotChoiceApplied;
+
     public void RaiseCheckpointReached(string checkpoint) => CheckpointReached?.Invoke(checkpoint);
     public void RaiseDied(bool counted) => Died?.Invoke(counted);
     public void RaiseRespawned(string checkpoint) => Respawned?.Invoke(checkpoint);
     public void RaiseAssistShown() => AssistShown?.Invoke();
     public void RaiseFinished() => Finished?.Invoke();
+    public void RaiseSlotChoiceApplied(BasePart part, int picture) => SlotChoiceApplied?.Invoke(part, picture);
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Quorrel.Engine;
+using Quorrel.Tools;
+
+namespace Quorrel.Crumbleway.Tests.Play;
+
+/// <summary>The donut course's three slot machines, played through the touch dispatch as a child would.</summary>
+[Collection(ProcessState.Name)]
+public sealed class SlotMachinePlayTests
+{
+    private static SlotMachine[] Machines() => [.. Find.ObjectsOfType<SlotMachine>().OrderBy(m => m.Transform.position.X)];
+
+    private static Vector2 OnScreen(Component c)
+    {
+        var p = Quorrel.Engine.Camera.main!.WorldToScreenPoint(c.Transform.position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Push_Emitter Button(SlotMachine machine) => machine.SceneObject.GetComponentInChildren<Push_Emitter>()!;
+
+    private static LinearNobPlan_Emitter Wheel(SlotMachine machine) => machine.wheelEmitter!;
+
+    /// <summary>Waits until the pastry is in the machine and its first choice is on.</summary>
+    private static void WaitForChoice(DonutCourse course, SlotMachine machine, int seconds = 25)
+        => Assert.True(course.FramesUntil(() => machine.basePresent && machine.lastSlot >= 0 && !machine.IsApplying && !machine.IsSwingingIn, seconds * 60),
+            $"{machine.Name} never dressed the pastry; it is at {course.Pastry.Transform.position}");
+
+    private static void Release(DonutCourse course, SlotMachine machine)
+    {
+        Tap(course, OnScreen(Button(machine)));
+        Assert.True(course.FramesUntil(() => !machine.basePresent, 30), $"{machine.Name} kept the pastry");
+    }
+
+    /// <summary>A finger down for a frame, then up, as a real tap is.</summary>
+    private static void Tap(DonutCourse course, Vector2 at, int pointer = DonutCourse.Finger)
+    {
+        course.Host.Engine.Input.Scripted.Press(at, pointer);
+        course.Frames(2);
+        course.Host.Engine.Input.Scripted.Release(at, pointer);
+        course.Frames(1);
+    }
+
+    [Fact]
+    public void The_run_stops_at_all_three_machines_and_ends_with_all_three_parts_chosen()
+    {
+        using var course = new DonutCourse { releaseSlotMachines = false };
+        var applied = new List<(BasePart part, int picture)>();
+        CourseEvents.For(course.Host.Engine).SlotChoiceApplied += (part, picture) => applied.Add((part, picture));
+        var machines = Machines();
+        Assert.Equal([BasePart.Glitter, BasePart.Decoration, BasePart.Topping], machines.Select(m => m.partToSelect));
+
+        course.TurnKnob(2.5f);
+        foreach (var machine in machines)
+        {
+            WaitForChoice(course, machine);
+            // The camera stands at the machine, zoomed in, and the wheel answers the finger.
+            Assert.Equal(machine.orthographicSizeZoomed, Quorrel.Engine.Camera.main!.orthographicSize, 0.4f);
+            Assert.True(Wheel(machine).Enabled);
+            if (machine.partToSelect != BasePart.Topping)
+            {
+                // The chosen part sparkles on the pastry.
+                var holder = machine.partToSelect == BasePart.Glitter ? course.Pastry.glitterRenderer! : course.Pastry.decorationRenderer!;
+                course.Frames(20);
+                Assert.Contains(holder.GetComponentsInChildren<ParticleSystem>(includeInactive: false), ps => ps.isPlaying && ps.particleCount > 0);
+            }
+            Release(course, machine);
+        }
+        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
+
+        Assert.Equal([BasePart.Glitter, BasePart.Decoration, BasePart.Topping], applied.Select(a => a.part));
+        Assert.All(applied, a => Assert.InRange(a.picture, 0, 14));
+        var chosen = Patisseries.GetDefaultData()!.selectedDecorations!;
+        Assert.All(chosen, Assert.NotNull);
+        Assert.True(course.Pastry.toppingRenderer!.activeSelf, "the topping should show");
+        Assert.Empty(course.Deaths);
+        Assert.DoesNotContain(course.Host.LogLines.Lines, l => l.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_child_who_spins_the_wheel_jerkily_taps_around_and_idles_still_gets_one_choice_per_stop()
+    {
+        using var course = new DonutCourse { releaseSlotMachines = false };
+        var applied = new List<(BasePart part, int picture)>();
+        CourseEvents.For(course.Host.Engine).SlotChoiceApplied += (part, picture) => applied.Add((part, picture));
+        var glitter = Machines()[0];
+        course.TurnKnob(2.5f);
+        WaitForChoice(course, glitter);
+        int first = applied.Count;
+
+        // Up fast, down, up again, in big jerky steps, then let go: one settle, one choice.
+        var wheel = OnScreen(Wheel(glitter));
+        var path = new[] { 0, 90, 200, 120, -80, 60, 240 }.Select(dy => wheel + new Vector2(dy % 7, dy)).ToArray();
+        course.Frames(course.Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 2, pointer: DonutCourse.Finger) + 3);
+        Assert.False(Wheel(glitter).IsHeld);
+        course.Frames(90);
+        Assert.InRange(applied.Count, first, first + 1);
+        Assert.Equal(glitter.textureMaker!.TextureIndex, glitter.lastSlot);
+        Assert.Equal(0f, glitter.textureMaker.offset * glitter.textureMaker.items % 1f, 0.01f);
+
+        // Stray taps on the empty background and a long idle change nothing.
+        Tap(course, new Vector2(60, 600), pointer: 1);
+        course.Frames(10 * 60);
+        Assert.True(glitter.basePresent);
+        Assert.InRange(applied.Count, first, first + 1);
+
+        // Two quick taps on the button: the second finds the pastry already let go.
+        var button = OnScreen(Button(glitter));
+        Tap(course, button);
+        Tap(course, button);
+        Assert.False(glitter.basePresent);
+        Assert.False(Wheel(glitter).Enabled);
+        Assert.DoesNotContain(course.Host.LogLines.Lines, l => l.Level >= LogLevel.Error);
+    }
+}
