@@ -16,7 +16,10 @@ internal static class FrameRun
 
     public readonly record struct Touch(string Scene, double BytesPerFrame, int Frames);
 
-    public readonly record struct Copies(string Scene, int Count, double Micros);
+    public readonly record struct Copies(string Scene, int Count, double Micros, double PhysicsMicros);
+
+    // The physics module's part of the last round's frame (for the copies table).
+    private static double PhysicsShare;
 
     public static Idle IdleFrames(string scene)
     {
@@ -59,7 +62,7 @@ internal static class FrameRun
 
     /// <summary>
     /// The scene's machines (every root object with a collider or a game script, the pastry and the
-    /// scene's managers left out) copied side by side below the course, so that copies never meet.
+    /// scene's managers left out) copied one behind the other, 100 units apart in depth, so that copies never meet.
     /// </summary>
     public static Copies WithCopies(string scene, int count)
     {
@@ -71,16 +74,19 @@ internal static class FrameRun
                 var machines = run.Engine.Scenes.ActiveScene.RootObjects.Where(IsMachine).ToArray();
                 for (int k = 1; k < count; k++)
                     foreach (var m in machines)
-                        EngineObject.Instantiate(m, m.Transform.position + new Vector3(0, -40f * k, 0), m.Transform.rotation);
+                        EngineObject.Instantiate(m, m.Transform.position + new Vector3(0, 0, 100f * k), m.Transform.rotation);
             }
             run.Frames(120);
+            long physics = run.Engine.Physics.StepTicks;
             long start = Stopwatch.GetTimestamp();
             run.Frames(240);
-            return Measure.Microseconds(Stopwatch.GetTimestamp() - start) / 240;
+            double micros = Measure.Microseconds(Stopwatch.GetTimestamp() - start) / 240;
+            PhysicsShare = Measure.Microseconds(run.Engine.Physics.StepTicks - physics) / 240;
+            return micros;
         }
         Measure.Settle(Round, most: 10);
         var rounds = Enumerable.Range(0, 5).Select(_ => Round()).ToList();
-        return new Copies(scene, count, Measure.Median(rounds));
+        return new Copies(scene, count, Measure.Median(rounds), PhysicsShare);
     }
 
     private static bool IsMachine(SceneObject root)

@@ -78,10 +78,10 @@ internal static class PerformanceReport
             md.AppendLine("## Cost against copies of a course's machines");
             md.AppendLine();
             md.AppendLine("The course's machines (every root object with a collider or a game script, less the pastry, camera and managers)");
-            md.AppendLine("copied side by side where copies never meet; a headless idle frame each.");
+            md.AppendLine("copied one behind the other, 100 units apart in depth, where copies never meet; a headless idle frame each.");
             md.AppendLine();
-            md.AppendLine("| scene | copies | µs/frame | µs per added copy |");
-            md.AppendLine("|---|---:|---:|---:|");
+            md.AppendLine("| scene | copies | µs/frame | of which physics | µs per added copy |");
+            md.AppendLine("|---|---:|---:|---:|---:|");
             foreach (var scene in scenes.Where(HasKnob))
             {
                 FrameRun.Copies? first = null;
@@ -90,7 +90,7 @@ internal static class PerformanceReport
                     var c = FrameRun.WithCopies(scene, n);
                     first ??= c;
                     string slope = n == 1 ? "" : F((c.Micros - first.Value.Micros) / (n - 1));
-                    md.AppendLine($"| {scene} | {n} | {F(c.Micros)} | {slope} |");
+                    md.AppendLine($"| {scene} | {n} | {F(c.Micros)} | {F(c.PhysicsMicros)} | {slope} |");
                 }
             }
             md.AppendLine();
