@@ -64,16 +64,19 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
         return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }
 
-    /// <summary>Overlaps of kinematic bodies with static and kinematic shapes where one side is a trigger.</summary>
+    /// <summary>
+    /// Overlaps of kinematic bodies with static and kinematic shapes where one side is a trigger. A sleeping
+    /// kinematic body has not moved: its overlaps carry over (see <see cref="ContactTracker"/>) untested.
+    /// </summary>
     public void FindKinematicTriggerPairs(List<BodyLink> moving)
     {
         foreach (var link in moving)
-            if (link.Body.MotionType == MotionType.Kinematic) FindTriggerPairs(link.Body, sleepingOnly: false);
+            if (link.Body.MotionType == MotionType.Kinematic && link.Body.IsActive) FindTriggerPairs(link.Body, sleepingOnly: false);
     }
 
     /// <summary>
     /// Overlaps of static colliders that scripts moved this step with sleeping bodies, which the simulation
-    /// does not test (it tests awake ones; kinematic ones test themselves above; static ones never meet).
+    /// does not test (it tests awake ones; awake kinematic ones test themselves above; static ones never meet).
     /// </summary>
     public void FindMovedStaticTriggerPairs(List<BodyLink> moved)
     {
@@ -142,7 +145,7 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
     private void FindTriggerPairs(RigidBody body, bool sleepingOnly)
     {
         var tree = _physics.World.DynamicTree;
-            foreach (var shape in body.Shapes)
+        foreach (var shape in body.Shapes)
         {
             if (!_physics.TryGetCollider(shape.ShapeId, out var mine)) continue;
             _candidates.Clear();
@@ -154,12 +157,13 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
                 var otherType = other.RigidBody.MotionType;
                 if (sleepingOnly)
                 {
-                    if (otherType != MotionType.Dynamic || other.RigidBody.IsActive) continue;
+                    if (otherType == MotionType.Static || other.RigidBody.IsActive) continue;
                 }
                 else
                 {
                     if (otherType == MotionType.Dynamic) continue; // the simulation tests those itself
-                    if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
+                    // Once per pair of awake kinematic bodies; a sleeping one does not test itself.
+                    if (otherType == MotionType.Kinematic && other.RigidBody.IsActive && other.RigidBody.RigidBodyId < body.RigidBodyId) continue;
                 }
                 if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
                 if (!mine.isTrigger && !theirs.isTrigger) continue;
