@@ -12,6 +12,7 @@ public static class QuorrelState
         PackagedResources.Reset();
         SelectorRandom.Reset();
         InterfaceEventSystem.Reset();
+        PopUpBase.ResetDisplay();
         DeviceLanguage.Reset();
         MonoSingletonBase.quit = false;
         DevelopmentOnly.DevelopmentBuild = DevelopmentOnly.IsDevelopmentBuild;
