@@ -77,7 +77,7 @@ public sealed class Belt : Nob_Receiver
         return (slowed >= 0f ? 1f : -1f) == sign ? slowed : 0f;
     }
 
-    /// <summary>Moves the carried object straight to its new place, if it has one; its rigid body follows at the next step.</summary>
+    /// <summary>Moves the carried object straight to its new place; its rigid body follows at the next step.</summary>
     internal static void Carry(SceneObject carried, Transform? endPoint, float distance, string belt, ref bool warned)
     {
         if (endPoint is null || endPoint.IsDestroyed)
@@ -89,17 +89,18 @@ public sealed class Belt : Nob_Receiver
         var t = carried.Transform;
         var from = t.position;
         var to = MoveTowards(from, endPoint.position, distance);
-        // A stopped belt, or a pastry already at the end, leaves the pastry alone: a write would hand the
-        // body a new pose and keep it from ever falling asleep.
-        if (to == from) return;
-        t.position = to;
+        // What did not change is not written (a stopped belt, a pastry at the end): each write hands the
+        // body a new pose or speed, and a pastry written every frame never falls asleep.
+        if (to != from) t.position = to;
         // Gravity keeps adding speed back down a belt that carries uphill while the belt sets the place;
         // left alone that speed builds up against the belt and sets the pastry spinning, so it is dropped,
         // and the pastry rides the belt without rolling on it.
         if (carried.GetComponent<Rigidbody>() is { isKinematic: false } body)
         {
-            body.velocity = WithoutSlidingBack(body.velocity, (endPoint.position - from) * MathF.Sign(distance), Physics.gravity);
-            body.angularVelocity = Vector3.Zero;
+            var velocity = body.velocity;
+            var kept = WithoutSlidingBack(velocity, (endPoint.position - from) * MathF.Sign(distance), Physics.gravity);
+            if (kept != velocity) body.velocity = kept;
+            if (body.angularVelocity != Vector3.Zero) body.angularVelocity = Vector3.Zero;
         }
     }
 
