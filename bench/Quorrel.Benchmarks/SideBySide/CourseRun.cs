@@ -12,11 +12,11 @@ internal sealed class CourseRun : IDisposable
 
     public CourseRun(string scene, double frameTime = HeadlessHost.DefaultFrameTime)
     {
-        _ = GameAssembly.Assembly; // the game's component types
         QuorrelState.ResetForTests();
         FrameTime = frameTime;
         _data = Path.Combine(Path.GetTempPath(), "crumbleway-report-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new EngineOptions { ContentRoot = Paths.Content, DataFolder = _data, LogToConsole = false });
+        Host = new HeadlessHost(new EngineOptions { ContentRoot = Paths.Content, DataFolder = _data, LogToConsole = Environment.GetEnvironmentVariable("REPORT_LOG") == "1" });
+        GameAssembly.Register(Host.Engine); // the game's component types
         if (Host.Engine.Scenes.LoadScene(scene) is null) throw new InvalidOperationException($"the scene {scene} did not load");
         Scene = scene;
     }

@@ -23,12 +23,12 @@ internal static class DrawSideBySide
 
     public static Result? Run(string scene)
     {
-        _ = GameAssembly.Assembly;
         QuorrelState.ResetForTests();
         var data = Path.Combine(Path.GetTempPath(), "crumbleway-report-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var engine = new GameEngine(new EngineOptions { DataFolder = data, ContentRoot = Paths.Content, LogToConsole = false });
+            GameAssembly.Register(engine);
             engine.Application.targetFrameRate = -1;
             using var window = new WindowHost(engine, new WindowOptions { Width = 1280, Height = 720, RememberPlacement = false, VSync = false });
             if (!window.Open()) return null;
