@@ -8,7 +8,7 @@ namespace Quorrel.Benchmarks;
 /// <summary>
 /// A timed windowed run: 300 lit meshes and 2,000 sprites at 1280×720, vsync and the frame-rate
 /// cap off. Prints the median and 95th-percentile frame times (target: under 16.7 ms).
-/// Add --msaa to measure with 4× multisampling.
+/// Add --msaa to measure with 4× multisampling; --scene NAME draws a content scene instead (for example MainMenu).
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Quorrel.Benchmarks -- --draw
 /// </summary>
 internal static class WindowedDrawRun
@@ -22,7 +22,13 @@ internal static class WindowedDrawRun
         }
         var data = Path.Combine(Path.GetTempPath(), "crumbleway-drawbench-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { DataFolder = data, ContentRoot = contentRoot, LogToConsole = true });
-        using (engine.MakeCurrent()) Build(engine);
+        int named = Array.IndexOf(args, "--scene");
+        string? scene = named >= 0 && named + 1 < args.Length ? args[named + 1] : null;
+        using (engine.MakeCurrent())
+        {
+            if (scene is null) Build(engine);
+            else if (engine.Scenes.LoadScene(scene) is null) return 1;
+        }
         engine.Application.targetFrameRate = -1;
         using var window = new WindowHost(engine, new WindowOptions { Width = 1280, Height = 720, RememberPlacement = false, VSync = false, Antialiasing = args.Contains("--msaa") });
         if (!window.Open()) return 2;
@@ -42,7 +48,7 @@ internal static class WindowedDrawRun
             }
         }
         times.Sort();
-        Console.WriteLine($"300 meshes + 2000 sprites at 1280x720: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms over {times.Count} frames; building the draw lists {build.Order().ElementAt(build.Count / 2):F2} ms");
+        Console.WriteLine($"{scene ?? "300 meshes + 2000 sprites"} at 1280x720: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms over {times.Count} frames; building the draw lists {build.Order().ElementAt(build.Count / 2):F2} ms");
         window.Close();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;

@@ -1,6 +1,7 @@
 #version 330
-// A disc blur whose radius in pixels runs from _sizeBottom at the bottom of the screen to
-// _sizeTop at the top, times _strength and times the red of _GradientTex at the pixel.
+// A tilt-shift lens blur: sharp across the middle of the screen, blurring towards the top with
+// _sizeTop and towards the bottom with _sizeBottom (1 = a radius of 4% of the screen height at the
+// edge), times _strength and times the red of _GradientTex at the pixel.
 in vec2 fragTexCoord;
 uniform sampler2D _MainTex;
 uniform vec4 _MainTex_TexelSize;
@@ -13,10 +14,12 @@ out vec4 finalColor;
 void main()
 {
     vec2 uv = fragTexCoord;
-    float radius = mix(_sizeBottom, _sizeTop, uv.y) * _strength * texture(_GradientTex, uv).r;
-    if (radius < 0.5) { finalColor = texture(_MainTex, uv); return; }
+    float fromMiddle = (uv.y - 0.5) * 2.0;
+    float size = fromMiddle > 0.0 ? _sizeTop * fromMiddle : -_sizeBottom * fromMiddle;
+    float radius = size * _strength * texture(_GradientTex, uv).r * 0.04 * _MainTex_TexelSize.w;
+    if (radius < 0.75) { finalColor = texture(_MainTex, uv); return; }
     vec4 sum = vec4(0.0);
-    const int taps = 24;
+    const int taps = 16;
     for (int i = 0; i < taps; i++)
     {
         float r = sqrt((float(i) + 0.5) / float(taps)) * radius;

@@ -37,6 +37,7 @@ public sealed class WindowHost : IDisposable
     private bool _open;
     private bool _minimised;
     private int _targetFps = int.MinValue;
+    private bool _vSync;
     private Vector2 _windowedPosition;
     private int _windowedWidth, _windowedHeight;
 
@@ -81,6 +82,8 @@ public sealed class WindowHost : IDisposable
         if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
+        _vSync = _options.VSync;
+        Engine.Application.vSyncCount = _vSync ? 1 : 0;
         Rl.InitWindow(width, height, _options.Title);
         if (!Rl.IsWindowReady())
         {
@@ -244,6 +247,13 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyTargetFrameRate()
     {
+        bool vSync = Engine.Application.vSyncCount > 0;
+        if (vSync != _vSync)
+        {
+            _vSync = vSync;
+            if (vSync) Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         int target = Engine.Application.targetFrameRate;
         if (target == _targetFps) return;
         _targetFps = target;

@@ -8,7 +8,7 @@ namespace Crumbleway.Tests;
 public sealed class PublishTests
 {
     [Fact]
-    public void A_published_build_plays_the_course_from_any_folder_and_says_so_when_its_content_is_gone()
+    public void A_published_build_opens_the_menu_from_any_folder_and_says_so_when_its_content_is_gone()
     {
         var output = Path.Combine(Path.GetTempPath(), "crumbleway-publish-" + Guid.NewGuid().ToString("N"));
         var elsewhere = Directory.CreateDirectory(output + "-cwd").FullName;
@@ -24,9 +24,9 @@ public sealed class PublishTests
             Assert.True(run.Code == 0, run.Errors);
             using (var json = JsonDocument.Parse(File.ReadAllText(report)))
             {
-                // Boot hands over to the course behind the curtain.
-                Assert.Equal("W1_1_Donut", json.RootElement.GetProperty("scene").GetString());
-                Assert.Equal(JsonValueKind.Array, json.RootElement.GetProperty("pastry").ValueKind);
+                // Boot hands over to the main menu behind the curtain.
+                Assert.Equal("MainMenu", json.RootElement.GetProperty("scene").GetString());
+                Assert.Equal(["Boot", "MainMenu"], json.RootElement.GetProperty("scenes").EnumerateArray().Select(s => s.GetProperty("name").GetString()));
             }
 
             Directory.Move(Path.Combine(output, "content"), Path.Combine(output, "content-away"));

@@ -23,7 +23,7 @@ public sealed class QuitOnSignalTests
             using var process = Process.Start(start)!;
             var errors = process.StandardError.ReadToEndAsync();
             string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null && !line.Contains("Enter waypoint", StringComparison.Ordinal)) { }
+            while ((line = process.StandardOutput.ReadLine()) is not null && !line.Contains("Boot: opening", StringComparison.Ordinal)) { }
             Assert.NotNull(line);
             var rest = process.StandardOutput.ReadToEndAsync();
             using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();

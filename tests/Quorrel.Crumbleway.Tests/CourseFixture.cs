@@ -22,6 +22,7 @@ public abstract class CourseFixture : IDisposable
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         Quorrel.Crumbleway.Save.ResetForTests();
         Host = new TestHost(contentRoot);
         Scene = Host.NewScene();
@@ -41,6 +42,7 @@ public abstract class CourseFixture : IDisposable
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         Quorrel.Crumbleway.Save.ResetForTests();
         GC.SuppressFinalize(this);
     }
@@ -98,6 +100,8 @@ public abstract class CourseFixture : IDisposable
 public sealed class RecordingController : Controller
 {
     [NonSerialized] public List<string> played = [];
+    /// <summary>A reaction run after each play is written down.</summary>
+    [NonSerialized] public Action<string>? onPlay;
 
     public static RecordingController Make() => new SceneObject("Recorder").AddComponent<RecordingController>();
 
@@ -105,7 +109,11 @@ public sealed class RecordingController : Controller
 
     public override void Play() { }
     public override void Play(int index) { }
-    public override void Play(string id) => played.Add(id);
+    public override void Play(string id)
+    {
+        played.Add(id);
+        onPlay?.Invoke(id);
+    }
     public override void Pause() { }
     public override void Pause(string id) { }
     public override void Resume() { }

@@ -67,17 +67,24 @@ public sealed class DrawingTests
             var camera = MakeCamera();
             var blur = new Material(Shader.Find("Wumble/PostProcessing/LensBlur"));
             blur.SetFloat("_strength", 1);
-            blur.SetFloat("_sizeTop", 12);
-            blur.SetFloat("_sizeBottom", 12);
+            blur.SetFloat("_sizeTop", 1);
+            blur.SetFloat("_sizeBottom", 1);
+            blur.SetTexture("_GradientTex", Texture2D.CreateSolid(Color.white));
             camera.postProcessing.Add(new PostProcessPass(blur));
-            var white = Place("white", PrimitiveMeshes.Quad(), new Material(Shader.Find("Unlit")) { color = Color.white }, Vector3.Zero);
-            white.Transform.localScale = new Vector3(4, 4, 1);
+            // The lens blur leaves the middle band of the screen sharp and blurs towards the top.
+            var unlit = new Material(Shader.Find("Unlit")) { color = Color.white };
+            var high = Place("high", PrimitiveMeshes.Quad(), unlit, new Vector3(0, 3.5f, 0));
+            high.Transform.localScale = new Vector3(4, 2, 1);
+            var middle = Place("middle", PrimitiveMeshes.Quad(), unlit, new Vector3(-4, 0, 0));
+            middle.Transform.localScale = new Vector3(2, 2, 1);
             var shot = Frame(host, 2);
             Save(shot, "blur");
-            var centre = Pixel(shot, camera, Vector3.Zero);
-            var edge = Pixel(shot, camera, new Vector3(2f, 0, 0));
+            var centre = Pixel(shot, camera, new Vector3(0, 3.5f, 0));
+            var edge = Pixel(shot, camera, new Vector3(2f, 3.5f, 0));
+            var sharp = Pixel(shot, camera, new Vector3(-3.05f, 0, 0));
             Assert.True(centre.r > 0.95f, $"the middle of the quad stays white, was {centre}");
             Assert.True(edge.r is > 0.3f and < 0.85f, $"the blurred edge mixes white and background, was {edge}");
+            Assert.True(sharp.r > 0.95f, $"in the middle band the edge stays sharp, was {sharp}");
         }
     }
 

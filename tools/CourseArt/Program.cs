@@ -1,6 +1,6 @@
 using CourseArt;
 
-// write [CONTENT]: writes the course textures, button icons, the curtain and the logo, machine meshes and materials (default: ./content).
+// write [CONTENT]: writes the course textures, button icons, the curtain and the logo, machine meshes and materials, and the main menu's kitchen (default: ./content).
 var content = args.Length > 1 ? args[1] : "content";
 if (args.Length > 0 && args[0] != "write")
 {
@@ -13,4 +13,5 @@ Curtain.Write(Path.Combine(content, "Textures"));
 Machines.Write(Path.Combine(content, "Meshes", "Course"));
 Materials.Write(Path.Combine(content, "Materials", "Course"));
 SlotTemplates.Write(Path.Combine(content, "Templates", "Slots"));
+Menu.Write(content);
 return 0;

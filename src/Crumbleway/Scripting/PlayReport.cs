@@ -34,6 +34,7 @@ internal sealed class PlayReport
         new TouchablesReportSection(),
         new LogReportSection(),
         new SlotMachineReportSection(),
+        new ScenesReportSection(),
     ];
 
     public void AfterFrame(int frame)

@@ -14,6 +14,21 @@ public sealed class MenuBase : Behaviour
 
     internal PatisseriesData? Actual => _actual;
 
+    /// <summary>Back from a course (a launch value other than Default and MainMenu_Static), shows the pastry dressed there; otherwise hides itself.</summary>
+    protected override void Awake()
+    {
+        var catalogue = Patisseries.GetDefaultData();
+        var launch = AnimationEventLauncher.launchValue;
+        if (catalogue?.selectedPatisserie is not { } kind || launch is MainMenuSetter.CameraValue.Default or MainMenuSetter.CameraValue.MainMenu_Static)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        ApplyBase(kind);
+        foreach (var part in catalogue.selectedDecorations ?? [])
+            if (part is not null) ApplyPart(part);
+    }
+
     /// <summary>Dresses the pastry as a kind and hides its topping. Without a kind it keeps its authored look.</summary>
     public void ApplyBase(PatisseriesData? toApply)
     {

@@ -20,6 +20,9 @@ public sealed class ApplicationState
     /// <summary>Frames per second the host aims for; -1 leaves it to the display.</summary>
     public int targetFrameRate { get; set; } = 60;
 
+    /// <summary>Screen refreshes per frame: 0 turns vertical sync off, 1 or more turns it on. The window applies changes.</summary>
+    public int vSyncCount { get; set; } = 1;
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Raised once when the application quits, after the behaviours' quit hooks.</summary>

@@ -22,12 +22,38 @@ internal sealed class PastryFixture
 
     public static PastryFixture ForBase(out Base display) => Build(out display);
 
-    public static PastryFixture ForMenu(out MenuBase display) => Build(out display);
-
-    private static PastryFixture Build<T>(out T display) where T : Behaviour, new()
+    /// <summary>A menu pastry shown as when the child comes back from its course (it hides itself otherwise).</summary>
+    public static PastryFixture ForMenu(out MenuBase display)
     {
-        var f = new PastryFixture();
+        var f = Build(out display, active: false);
+        var catalogue = Patisseries.GetDefaultData();
+        var (launch, kind, parts) = (AnimationEventLauncher.launchValue, catalogue?.selectedPatisserie, catalogue?.selectedDecorations);
+        AnimationEventLauncher.launchValue = MainMenuSetter.CameraValue.Value_1;
+        if (catalogue is not null) (catalogue.selectedPatisserie, catalogue.selectedDecorations) = (f.Kind, null);
+        f.Root.SetActive(true);
+        AnimationEventLauncher.launchValue = launch;
+        if (catalogue is not null) (catalogue.selectedPatisserie, catalogue.selectedDecorations) = (kind, parts);
+        return f;
+    }
+
+    /// <summary>A menu pastry not yet created: activating <see cref="Root"/> creates it.</summary>
+    public static PastryFixture Inactive()
+    {
+        Build(out MenuBase _, active: false, out var f);
+        return f;
+    }
+
+    private static PastryFixture Build<T>(out T display, bool active = true) where T : Behaviour, new()
+    {
+        Build(out display, active, out var f);
+        return f;
+    }
+
+    private static void Build<T>(out T display, bool active, out PastryFixture fixture) where T : Behaviour, new()
+    {
+        var f = fixture = new PastryFixture();
         f.Root = new SceneObject("Pastry");
+        if (!active) f.Root.SetActive(false);
         f.Body = Child(f.Root, "Body");
         f.Body.AddComponent<MeshFilter>();
         f.Body.AddComponent<MeshRenderer>();
@@ -41,7 +67,6 @@ internal sealed class PastryFixture
         display = f.Root.AddComponent<T>();
         foreach (var (field, holder) in new[] { ("baseRenderer", f.Body), ("toppingRenderer", f.Topping), ("glitterRenderer", f.Glitter), ("decorationRenderer", f.Decoration) })
             typeof(T).GetField(field)!.SetValue(display, holder);
-        return f;
     }
 
     public static SceneObject Child(SceneObject parent, string name)

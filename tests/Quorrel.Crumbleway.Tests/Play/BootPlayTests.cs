@@ -31,7 +31,7 @@ public sealed class BootPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_boot_scene_shows_the_logo_then_opens_the_first_course_behind_the_closing_and_opening_curtain()
+    public void The_boot_scene_shows_the_logo_then_opens_the_main_menu_behind_the_closing_and_opening_curtain()
     {
         Assert.Equal("Boot", Active);
         Frames();
@@ -53,11 +53,11 @@ public sealed class BootPlayTests : IDisposable
 
         Assert.Equal([TransitionState.PreClosing, TransitionState.Closing, TransitionState.Closed, TransitionState.PreLoading,
             TransitionState.Loading, TransitionState.Loaded, TransitionState.PreOpening, TransitionState.Opening, TransitionState.Open], steps);
-        Assert.Equal(BootScreen.FirstCourse, Active);
+        Assert.Equal(BootScreen.MainMenu, Active);
         Assert.Equal(0f, widestWhileOpen);
         Assert.True(widestWhileClosing > 0.9f, $"the drape closed only to {widestWhileClosing}");
         Assert.False(curtain.SceneObject.activeSelf);
-        Assert.NotNull(Base.instance);
+        Assert.NotNull(Find.ObjectOfType<MenuLevelSelect>());
         Assert.DoesNotContain(Host.LogLines.Texts, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
@@ -79,17 +79,19 @@ public sealed class BootPlayTests : IDisposable
     [Fact]
     public void The_game_opens_into_the_main_menu_once_the_build_has_one_else_the_first_course()
     {
-        Assert.Equal("W1_1_Donut", BootScreen.NextScene(Host.Engine.Scenes.BuildScenes));
+        Assert.Equal("MainMenu", BootScreen.NextScene(Host.Engine.Scenes.BuildScenes));
         using var withMenu = new ThreeSceneContent();
-        using var menuHost = new TestHost(withMenu.Root);
-        Assert.Equal("MainMenu", BootScreen.NextScene(menuHost.Engine.Scenes.BuildScenes));
+        var noMenu = Path.Combine(withMenu.Root, "Scenes", "build.json");
+        File.WriteAllText(noMenu, """{ "format": 1, "scenes": ["Scenes/Boot.scene", "Scenes/Courses/W1_1_Donut.scene"] }""");
+        using var courseHost = new TestHost(withMenu.Root);
+        Assert.Equal("W1_1_Donut", BootScreen.NextScene(courseHost.Engine.Scenes.BuildScenes));
     }
 
     [Fact]
-    public void Once_the_course_is_open_the_curtain_and_the_back_key_add_no_garbage_per_frame()
+    public void Once_the_menu_is_open_the_curtain_and_the_back_key_add_no_garbage_per_frame()
     {
         Frames(400);
-        Assert.Equal(BootScreen.FirstCourse, Active);
+        Assert.Equal(BootScreen.MainMenu, Active);
         Assert.False(Transition.Instance.IsLoading);
         Assert.False(Exit.Instance.IsDestroyed);
         Frames(120);

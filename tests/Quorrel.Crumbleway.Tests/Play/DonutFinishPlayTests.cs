@@ -45,7 +45,7 @@ public sealed class DonutFinishPlayTests
     }
 
     [Fact]
-    public void A_few_seconds_after_the_finish_the_course_starts_again_through_the_level_transition()
+    public void A_few_seconds_after_the_finish_the_main_menu_opens_through_the_level_transition_to_show_the_pastry()
     {
         using var course = new DonutCourse();
         var loads = new List<(string Scene, int Frame)>();
@@ -57,8 +57,10 @@ public sealed class DonutFinishPlayTests
         course.Frames(4 * 60);
 
         var (loaded, frame) = Assert.Single(loads);
-        Assert.Equal("W1_1_Donut", loaded);
+        Assert.Equal("MainMenu", loaded);
         Assert.InRange(frame - finished, 5 * 60, 7 * 60);
+        // Back from a finished course of world 1: the menu shows the dressed pastry and plays that world's oven.
+        Assert.Equal(MainMenuSetter.CameraValue.Value_2, AnimationEventLauncher.launchValue);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public class PlayedCourse : IDisposable
     {
         QuorrelState.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         Host = new TestHost();
         Scene = scene;
         Assert.NotNull(Host.Engine.Scenes.LoadScene(scene));
@@ -175,6 +176,7 @@ public class PlayedCourse : IDisposable
         Host.Dispose();
         QuorrelState.ResetForTests();
         LevelTransition.ResetForTests();
+        MenuState.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,0 +1,42 @@
+using System.ComponentModel;
+using Quorrel.Engine;
+
+namespace Quorrel.Tools;
+
+/// <summary>A touchable that fires event actions when pressed and when the same pointer lifts.</summary>
+public sealed class OnTouch : StateAble, ITouchableAndRelease
+{
+    [Description("Fired when a pointer presses it")]
+    public Selector[] onPress = [];
+    [Description("Fired when the pointer that pressed it lifts (not when it is cancelled)")]
+    public Selector[] onRelease = [];
+
+    public int IdInterraction { get; private set; }
+
+    public bool Enabled { get; set; } = true;
+
+    public void OnPress(PointerData pe)
+    {
+        IdInterraction = pe.IdPointer;
+        Log.Info("Press " + Name);
+        Fire(onPress);
+    }
+
+    public void OnRelease(PointerData pe)
+    {
+        // The first release of any pointer ends the registration.
+        if (ManagedEnvironment.Instance[typeof(TouchEventManager)] is TouchEventManager manager) manager.OnRelease -= OnRelease;
+        if (pe.Type == PointerData.TypeEvent.Cancel || pe.IdPointer != IdInterraction) return;
+        Log.Info("Release " + Name);
+        Fire(onRelease);
+    }
+
+    private void Fire(Selector[]? selectors)
+    {
+        foreach (var selector in selectors ?? [])
+        {
+            try { selector?.Fire(); }
+            catch (Exception e) { Log.Error($"An event action of \"{Name}\" failed: {e}"); }
+        }
+    }
+}
