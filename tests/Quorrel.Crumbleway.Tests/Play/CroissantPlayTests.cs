@@ -113,6 +113,20 @@ public sealed class CroissantPlayTests
     }
 
     [Fact]
+    public void On_its_way_to_the_finish_the_pastry_is_dressed_by_each_of_the_three_slot_machines()
+    {
+        using var course = new CroissantCourse();
+        SlotMachine[] machines;
+        using (course.Host.Engine.MakeCurrent()) machines = [.. Find.ObjectsOfType<SlotMachine>().OrderBy(m => m.Transform.position.X)];
+        var held = new HashSet<SlotMachine>();
+        bool finished = course.PlayToFinish(120, out _, () => held.UnionWith(machines.Where(m => m.basePresent)));
+
+        Assert.True(finished, $"the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.Equal(machines, machines.Where(held.Contains));
+        Assert.Equal(3, machines.Length);
+    }
+
+    [Fact]
     public void A_few_seconds_after_the_finish_the_main_menu_opens_to_show_the_pastry_back_from_world_one()
     {
         using var course = new CroissantCourse();

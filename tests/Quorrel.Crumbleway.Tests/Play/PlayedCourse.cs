@@ -84,7 +84,7 @@ public class PlayedCourse : IDisposable
     public IdleInvitation InvitationOf(Nob_Emitter knob) => Invitations.Single(i => i.control!.IsChildOf(knob.Transform));
 
     /// <summary>A child who turns the knob in reach clockwise whenever the pastry waits where it moves it; true once the course is finished.</summary>
-    public bool PlayToFinish(int seconds, out double longestStranded)
+    public bool PlayToFinish(int seconds, out double longestStranded, Action? everyQuarterSecond = null)
     {
         double longest = 0, current = 0;
         int end = Host.Engine.Time.frameCount + seconds * 60;
@@ -93,6 +93,7 @@ public class PlayedCourse : IDisposable
         while (FinishedFrame is null && Host.Engine.Time.frameCount < end)
         {
             WatchForStrandedRest(15, ref longest, ref current);
+            everyQuarterSecond?.Invoke();
             var now = Pastry.Transform.position;
             waited = Vector3.Distance(now, last) < 0.02f ? waited + 0.25 : 0;
             last = now;
