@@ -8,7 +8,10 @@ namespace Quorrel.Benchmarks;
 /// <summary>
 /// A timed windowed run: 300 lit meshes and 2,000 sprites at 1280×720, vsync and the frame-rate
 /// cap off. Prints the median and 95th-percentile frame times (target: under 16.7 ms).
-/// Add --msaa to measure with 4× multisampling; --scene NAME draws a content scene instead (for example MainMenu).
+/// Add --msaa to measure with 4× multisampling; --scene NAME draws a content scene instead (the
+/// donut course: --scene W1_1_Donut; the menu: --scene MainMenu), with the pastry rolling as it does at the start; --no-post turns
+/// the cameras' passes off (edge smoothing) and --no-shadows the round shadows, to weigh each;
+/// --second-view draws the scene twice (the most a shadow map's extra pass would add).
 /// Run: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Quorrel.Benchmarks -- --draw
 /// </summary>
 internal static class WindowedDrawRun
@@ -22,12 +25,33 @@ internal static class WindowedDrawRun
         }
         var data = Path.Combine(Path.GetTempPath(), "crumbleway-drawbench-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { DataFolder = data, ContentRoot = contentRoot, LogToConsole = true });
-        int named = Array.IndexOf(args, "--scene");
-        string? scene = named >= 0 && named + 1 < args.Length ? args[named + 1] : null;
+        int sceneArg = Array.IndexOf(args, "--scene");
+        string? scene = sceneArg >= 0 && sceneArg + 1 < args.Length ? args[sceneArg + 1] : null;
+        _ = Quorrel.Crumbleway.GameAssembly.Assembly; // the course's component types
         using (engine.MakeCurrent())
         {
             if (scene is null) Build(engine);
-            else if (engine.Scenes.LoadScene(scene) is null) return 1;
+            else if (engine.Scenes.LoadScene(scene) is null)
+            {
+                Console.WriteLine($"No scene {scene}");
+                return 2;
+            }
+            if (args.Contains("--no-post"))
+                foreach (var c in Find.ObjectsOfType<Camera>()) c.postProcessing.Clear();
+            if (args.Contains("--no-shadows"))
+                foreach (var s in Find.ObjectsOfType<ShadowCaster>()) s.enabled = false;
+            // What a shadow map's extra pass would cost at most: the scene drawn a second time
+            // from the main camera's place before the real view (a depth-only pass costs less).
+            if (args.Contains("--second-view") && Camera.main is { } main)
+            {
+                var extra = new SceneObject("Second View");
+                extra.Transform.position = main.Transform.position;
+                extra.Transform.rotation = main.Transform.rotation;
+                var copy = extra.AddComponent<Camera>();
+                copy.orthographic = main.orthographic;
+                copy.orthographicSize = main.orthographicSize;
+                copy.depth = main.depth - 1;
+            }
         }
         engine.Application.targetFrameRate = -1;
         using var window = new WindowHost(engine, new WindowOptions { Width = 1280, Height = 720, RememberPlacement = false, VSync = false, Antialiasing = args.Contains("--msaa") });
@@ -48,7 +72,8 @@ internal static class WindowedDrawRun
             }
         }
         times.Sort();
-        Console.WriteLine($"{scene ?? "300 meshes + 2000 sprites"} at 1280x720: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms over {times.Count} frames; building the draw lists {build.Order().ElementAt(build.Count / 2):F2} ms");
+        string what = scene ?? "300 meshes + 2000 sprites";
+        Console.WriteLine($"{what} at 1280x720{string.Concat(args.Where(a => a is "--msaa" or "--no-post" or "--no-shadows" or "--second-view").Select(a => " " + a))}: median {times[times.Count / 2]:F2} ms, 95th percentile {times[(int)(times.Count * 0.95)]:F2} ms over {times.Count} frames; building the draw lists {build.Order().ElementAt(build.Count / 2):F2} ms");
         window.Close();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;

@@ -27,6 +27,8 @@ out vec2 fragTexCoord;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec3 fragWorld;
+// The direction the camera looks, in world space (for outlines; its sign does not matter).
+out vec3 fragView;
 
 void main()
 {
@@ -53,5 +55,6 @@ void main()
     fragNormal = normal;
     fragColor = vertexColor;
     fragWorld = world.xyz;
+    fragView = normalize(vec3(matView[0][2], matView[1][2], matView[2][2]));
     gl_Position = matProjection * matView * world;
 }

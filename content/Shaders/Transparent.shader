@@ -9,6 +9,7 @@
     { "name": "_BumpMap", "type": "Texture", "default": "bump" },
     { "name": "_Color", "type": "Color", "default": "#FFFFFFFF" },
     { "name": "_FadeOut", "type": "Float", "default": 0 },
+    { "name": "_Rim", "type": "Float", "default": 0 },
     { "name": "_Displacement", "type": "Vector", "default": [0, 0, 0, 0] },
     { "name": "_Squash", "type": "Float", "default": 0 },
     { "name": "_Radius", "type": "Float", "default": 0.5 }

@@ -259,6 +259,9 @@ internal sealed unsafe class GpuShader
         LightColor = Rl.GetShaderLocation(program, "_LightColor");
         Ambient = Rl.GetShaderLocation(program, "_Ambient");
         TexelSize = Rl.GetShaderLocation(program, "_MainTex_TexelSize");
+        ShadowSpheres = Rl.GetShaderLocation(program, "_ShadowSpheres");
+        ShadowStrengths = Rl.GetShaderLocation(program, "_ShadowStrengths");
+        ShadowCount = Rl.GetShaderLocation(program, "_ShadowCount");
         ColorLocation = Rl.GetShaderLocation(program, "_Color");
         var props = shader?.Properties ?? PlainProperties;
         int slot = 0;
@@ -291,6 +294,9 @@ internal sealed unsafe class GpuShader
     public int LightColor { get; }
     public int Ambient { get; }
     public int TexelSize { get; }
+    public int ShadowSpheres { get; }
+    public int ShadowStrengths { get; }
+    public int ShadowCount { get; }
     public int ColorLocation { get; }
     public List<UniformSlot> Uniforms { get; } = [];
 

@@ -57,6 +57,9 @@ internal sealed class PostProcessor(GpuResources gpu) : IDisposable
             if (shader.TexelSize >= 0)
                 Rl.SetShaderValue(shader.Program, shader.TexelSize, new Vector4(1f / width, 1f / height, width, height), ShaderUniformDataType.Vec4);
             Rl.BeginShaderMode(shader.Program);
+            // A pass replaces the picture: blending it would let the frame's alpha (lowered where
+            // transparent things were drawn into the texture) darken it towards the cleared screen.
+            Rlgl.DisableColorBlend();
             // Extra textures (past the frame itself) go to units 1 and up.
             for (int slot = 1; slot < 4; slot++)
             {
@@ -65,6 +68,7 @@ internal sealed class PostProcessor(GpuResources gpu) : IDisposable
             }
             Rl.DrawTextureRec(source.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, new RColor(255, 255, 255, 255));
             Rl.EndShaderMode();
+            Rlgl.EnableColorBlend();
             drawn++;
             if (!toScreen)
             {

@@ -58,6 +58,17 @@ internal static unsafe class ShaderUniforms
         if (gpu.LightDir >= 0) Rl.SetShaderValue(program, gpu.LightDir, frame.LightDirection, ShaderUniformDataType.Vec3);
         if (gpu.LightColor >= 0) Rl.SetShaderValue(program, gpu.LightColor, ToVector(frame.LightColor), ShaderUniformDataType.Vec4);
         if (gpu.Ambient >= 0) Rl.SetShaderValue(program, gpu.Ambient, ToVector(frame.Ambient), ShaderUniformDataType.Vec4);
+        if (gpu.ShadowCount >= 0)
+        {
+            int n = frame.ShadowCount;
+            Rl.SetShaderValue(program, gpu.ShadowCount, n, ShaderUniformDataType.Int);
+            if (n > 0 && gpu.ShadowSpheres >= 0)
+                fixed (Vector4* spheres = frame.ShadowSpheres)
+                    Rl.SetShaderValueV(program, gpu.ShadowSpheres, spheres, ShaderUniformDataType.Vec4, n);
+            if (n > 0 && gpu.ShadowStrengths >= 0)
+                fixed (float* strengths = frame.ShadowStrengths)
+                    Rl.SetShaderValueV(program, gpu.ShadowStrengths, strengths, ShaderUniformDataType.Float, n);
+        }
     }
 
     private static Vector4 ToVector(Color c) => new(c.r, c.g, c.b, c.a);

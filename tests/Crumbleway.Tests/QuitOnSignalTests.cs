@@ -22,12 +22,27 @@ public sealed class QuitOnSignalTests
         {
             using var process = Process.Start(start)!;
             var errors = process.StandardError.ReadToEndAsync();
-            string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null && !line.Contains("Boot: opening", StringComparison.Ordinal)) { }
-            Assert.NotNull(line);
+            var opened = Task.Run(() =>
+            {
+                string? line;
+                while ((line = process.StandardOutput.ReadLine()) is not null)
+                    if (line.Contains("Boot: opening", StringComparison.Ordinal)) return true;
+                return false;
+            });
+            // Never hang the suite: a run that does not get going in time is ended and the test fails.
+            if (await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(60))) != opened)
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the run never said it was opening its first scene");
+            }
+            if (!await opened) Assert.Fail("the run ended before opening its first scene: " + await errors);
             var rest = process.StandardOutput.ReadToEndAsync();
             using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-            Assert.True(process.WaitForExit(30_000), "the run did not end on the signal");
+            if (!process.WaitForExit(30_000))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the run did not end on the signal");
+            }
             Assert.True(process.ExitCode == 0, await errors);
             Assert.Contains("Quit requested", await rest);
         }

@@ -20,6 +20,33 @@ internal static class Icons
         Directory.CreateDirectory(folder);
         Save(folder, "Restart", Restart);
         Save(folder, "SkipAhead", SkipAhead);
+        SaveButtonFace(folder);
+    }
+
+    // A soft round button face, white so a button's colour tints it: lighter towards the top, a
+    // darker lip at the bottom and a soft shadow under it, transparent outside.
+    private static void SaveButtonFace(string folder)
+    {
+        var rgba = new byte[Size * Size * 4];
+        const float radius = 56f;
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                var p = new Vector2(x + 0.5f - Size / 2f, Size / 2f - (y + 0.5f));
+                float d = p.Length() - radius;
+                float shadow = Math.Clamp(1f - (Vector2.Distance(p, new Vector2(0, -4)) - radius + 4f) / 8f, 0f, 1f) * 0.35f;
+                float inside = Coverage(d);
+                float light = 0.84f + 0.16f * Math.Clamp(p.Y / radius * 0.5f + 0.5f, 0f, 1f);
+                float lip = Math.Clamp((d + 7f) / 4f, 0f, 1f) * (p.Y < 0 ? 0.12f : 0.04f);
+                float shade = light - lip;
+                float alpha = inside + (1f - inside) * shadow;
+                float v = inside > 0 ? shade * inside / alpha : 0f;
+                int i = (y * Size + x) * 4;
+                rgba[i] = Byte(v); rgba[i + 1] = Byte(v); rgba[i + 2] = Byte(v); rgba[i + 3] = Byte(alpha);
+            }
+        using var file = File.Create(Path.Combine(folder, "ButtonFace.png"));
+        new ImageWriter().WritePng(rgba, Size, Size, ColorComponents.RedGreenBlueAlpha, file);
+        Console.WriteLine("ButtonFace.png");
     }
 
     // A ring that runs anticlockwise from the left round to the top, ending in a head pointing left: "go back round".

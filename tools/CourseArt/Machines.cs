@@ -24,6 +24,10 @@ internal static class Machines
         Save(folder, "Hoop", Hoop());
         Save(folder, "Hammer", Hammer());
         Save(folder, "Block", Block());
+        Save(folder, "Panel", Panel());
+        Save(folder, "Roller", Roller());
+        Save(folder, "KnobHousing", KnobHousing());
+        Save(folder, "Sack", Sack());
         SlotMachineArt.Write(folder);
     }
 
@@ -54,6 +58,30 @@ internal static class Machines
         return b;
     }
 
+    /// <summary>A belt's end roller seen end-on: a steel drum a unit across with a cocoa axle.</summary>
+    private static MeshBuilder Roller()
+    {
+        var b = new MeshBuilder();
+        b.Slab(Circle(0.5f, 32), 0.3f, 0.08f, Plain(Steel));
+        b.Slab(Circle(0.16f, 16), 0.16f, 0.04f, Plain(Cocoa), Matrix4x4.CreateTranslation(0, 0, -0.18f));
+        return b;
+    }
+
+    /// <summary>
+    /// The plate a knob turns on: a rounded square of dark wood two units across, with a brass ring
+    /// where the dial sits and a brass screw in each corner. Not teal: only the dial is touched.
+    /// </summary>
+    private static MeshBuilder KnobHousing()
+    {
+        var b = new MeshBuilder();
+        b.Slab(RoundedRect(1f, 1f, 0.3f), 0.2f, 0.06f, Plain(Hex("#8C5A3C")));
+        var ring = Circle(0.92f, 48);
+        b.Slab(ring, 0.06f, 0.02f, Plain(Brass), Matrix4x4.CreateTranslation(0, 0, -0.1f));
+        foreach (var (x, y) in new[] { (-0.78f, -0.78f), (0.78f, -0.78f), (-0.78f, 0.78f), (0.78f, 0.78f) })
+            b.Slab(Circle(0.07f, 12), 0.06f, 0.02f, Plain(Brass), Matrix4x4.CreateTranslation(x, y, -0.12f));
+        return b;
+    }
+
     /// <summary>A teal dial with a cream rim mark and a big round grip near its edge, standing out towards the finger.</summary>
     private static MeshBuilder Knob()
     {
@@ -81,6 +109,43 @@ internal static class Machines
         b.Box(new Vector3(0, -0.5f, 0), new Vector3(0.12f, 1f, 0.12f), Steel);
         b.Slab(RoundedRect(0.55f, 0.32f, 0.12f), 0.5f, 0.08f, Plain(Hex("#B5553C")), Matrix4x4.CreateTranslation(0, -1f, 0));
         b.Slab(Circle(0.12f, 16), 0.2f, 0.04f, Plain(Cocoa), Matrix4x4.CreateTranslation(0, 0, -0.08f));
+        return b;
+    }
+
+    /// <summary>
+    /// A unit square facing −z that takes the whole texture: for background pictures, where a block's
+    /// edge-on top face would show as a thin line.
+    /// </summary>
+    private static MeshBuilder Panel()
+    {
+        var b = new MeshBuilder();
+        var pts = new Vector3[2, 2];
+        for (int j = 0; j < 2; j++)
+            for (int i = 0; i < 2; i++)
+                pts[j, i] = new Vector3(i - 0.5f, j - 0.5f, 0);
+        b.Grid(pts, (_, _) => Color.white, _ => -Vector3.UnitZ);
+        return b;
+    }
+
+    /// <summary>
+    /// A plump flour sack a unit high standing on its flat bottom (origin at the bottom's middle):
+    /// cream sacking bulging at the belly, a blue band, and the neck tied off in a tuft.
+    /// </summary>
+    private static MeshBuilder Sack()
+    {
+        var band = Hex("#8FB4E3");
+        var outline = MeshBuilder.Outline(p =>
+        {
+            float y = p.Y + 0.5f;
+            if (y < 0 || y > 1) return false;
+            // Wide belly, a pinched neck at 0.82, a small tuft above it.
+            float half = y < 0.82f ? 0.36f + 0.1f * MathF.Sin(MathF.PI * Math.Min(1f, y / 0.82f)) - 0.16f * MathF.Pow(Math.Max(0f, (y - 0.6f) / 0.22f), 2f)
+                                   : 0.12f + 0.12f * MathF.Sin(MathF.PI * (y - 0.82f) / 0.18f);
+            if (y < 0.05f) half -= (0.05f - y) * 1.5f;
+            return MathF.Abs(p.X) < half;
+        });
+        var b = new MeshBuilder();
+        b.Slab(outline, 0.5f, 0.16f, (p, _) => p.Y + 0.5f is > 0.34f and < 0.44f ? band : Cream, Matrix4x4.CreateTranslation(0, 0.5f, 0));
         return b;
     }
 

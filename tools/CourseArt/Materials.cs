@@ -12,6 +12,15 @@ internal static class Materials
         Save(folder, "Brick", Textured("Brick", "#FFFFFFFF", 16, 5));
         Save(folder, "Sack", Textured("Sack", "#FFFFFFFF", 1, 1));
         Save(folder, "Frame", Plain("#8C5A3CFF"));
+        // The Bakery's background layers; a 70-unit-wide panel shows seven room tiles or seven oven
+        // pairs. The far room is unlit (shadows have faded before they reach it, and it covers the
+        // whole screen, so it is the cheapest way to draw it); the ovens are lit so shadows fall on them.
+        Save(folder, "BakeryRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EBE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryRoom.png", "scale": [7, 1] } } }""");
+        Save(folder, "BakeryOvens", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C4C4C4FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryOvens.png", "scale": [7, 1] } } }""");
+        // Touchable controls: a soft outline light lifts them off the background.
+        Save(folder, "Control", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#FFFFFFFF" }, "floats": { "_Rim": 0.45 } }""");
+        // Jagged edges smoothed after drawing; a camera lists it in its post-processing.
+        Save(folder, "SmoothEdges", """{ "format": 1, "shader": "Wumble/PostProcessing/SmoothEdges" }""");
         Save(folder, "Wheel", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFFFFFFF" } }""");
         Save(folder, "Glow", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFE7A8FF" } }""");
         // The ring that lights up around a control inviting a touch.

@@ -33,7 +33,11 @@ internal static class ContentWriter
             WriteMesh(Path.Combine(meshes, set.Name + "_Topping.mesh"), set.Topping.ToMesh(set.Name + "_Topping"));
             WriteMesh(Path.Combine(meshes, set.Name + "_Surface.mesh"), set.Surface.ToMesh(set.Name + "_Surface"));
             WriteMesh(Path.Combine(meshes, set.Name + "_Collider.mesh"), Collider(body));
-            File.WriteAllText(Path.Combine(materials, set.Name + ".mat"), Material("Lit", "#FFFFFFFF"));
+            // A soft outline light lifts the pastry off the background.
+            File.WriteAllText(Path.Combine(materials, set.Name + ".mat"), """
+                { "format": 1, "shader": "Lit", "colors": { "_Color": "#FFFFFFFF" }, "floats": { "_Rim": 0.4 } }
+
+                """);
             Console.WriteLine($"{set.Name}: {set.Body.TriangleCount} triangles, topping {set.Topping.TriangleCount}");
         }
 

@@ -163,12 +163,17 @@ internal sealed class MeshBuilder
     {
         var grid = new Vector3[along + 1, around + 1];
         var centres = new Vector3[along + 1];
+        // A ring (the path ends where it starts) has no ends: its tangent wraps round and its
+        // surface closes without a seam.
+        bool closed = Vector3.DistanceSquared(path(0), path(1)) < 1e-8f;
         for (int i = 0; i <= along; i++)
         {
             float t = i / (float)along;
             var c = path(t);
             centres[i] = c;
-            var tangent = Vector3.Normalize(path(Math.Min(1, t + 0.01f)) - path(Math.Max(0, t - 0.01f)));
+            var tangent = closed
+                ? Vector3.Normalize(path(t + 0.01f) - path(t - 0.01f))
+                : Vector3.Normalize(path(Math.Min(1, t + 0.01f)) - path(Math.Max(0, t - 0.01f)));
             var side = Vector3.Normalize(Vector3.Cross(tangent, Vector3.UnitZ));
             if (float.IsNaN(side.X)) side = Vector3.UnitX;
             var up = Vector3.Cross(side, tangent);
@@ -186,8 +191,8 @@ internal sealed class MeshBuilder
             for (int i = 1; i <= along; i++)
                 if (Vector3.DistanceSquared(centres[i], p) < Vector3.DistanceSquared(centres[best], p)) best = i;
             var d = p - centres[best];
-            if (best == 0) d += (centres[0] - centres[1]) * 2;
-            if (best == along) d += (centres[along] - centres[along - 1]) * 2;
+            if (!closed && best == 0) d += (centres[0] - centres[1]) * 2;
+            if (!closed && best == along) d += (centres[along] - centres[along - 1]) * 2;
             return d;
         }, transform);
     }

@@ -99,6 +99,29 @@ internal static class Effects
         return Finish(s, 0.75f);
     }
 
+    /// <summary>A bright two-note "yes" (G5 then C6), for a passed parental gate.</summary>
+    public static float[] GateRight() => Notes([79, 84], 0.11, 0.6f);
+
+    /// <summary>A soft low "try again" (E4 then C4), for a wrong year at the gate: gentle, never a buzzer.</summary>
+    public static float[] GateWrong() => Notes([64, 60], 0.14, 0.5f);
+
+    // Sine notes with a little second partial, each starting `step` seconds after the last.
+    private static float[] Notes(int[] notes, double step, float peak)
+    {
+        var s = Buffer(step * notes.Length + 0.45, Rate);
+        for (int n = 0; n < notes.Length; n++)
+        {
+            double start = n * step, f0 = Note(notes[n]);
+            for (int i = (int)(start * Rate); i < s.Length; i++)
+            {
+                double t = i / (double)Rate - start;
+                double v = Math.Sin(2 * Math.PI * f0 * t) + 0.25 * Math.Sin(4 * Math.PI * f0 * t) * Decay(t, 0.15);
+                s[i] += (float)(v * Decay(t, 0.4) * Math.Min(1, t / 0.004));
+            }
+        }
+        return Finish(s, peak);
+    }
+
     /// <summary>Heavy cloth sweeping across: soft low noise that swells and falls.</summary>
     public static float[] CurtainSwish()
     {

@@ -19,6 +19,8 @@ var sounds = new (string Name, Func<float[]> Make, int Rate)[]
     ("landing_thump_3", () => Effects.Thump(130, 13), Effects.Rate),
     ("belt_hum_loop", Effects.BeltHumLoop, Effects.Rate),
     ("switch_click", Effects.SwitchClick, Effects.Rate),
+    ("gate_right", Effects.GateRight, Effects.Rate),
+    ("gate_wrong", Effects.GateWrong, Effects.Rate),
     ("slot_tick", SlotSounds.Tick, SlotSounds.Rate),
     ("slot_stop", SlotSounds.Stop, SlotSounds.Rate),
     ("slot_apply", SlotSounds.Apply, SlotSounds.Rate),

@@ -1,10 +1,11 @@
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway;
 
 /// <summary>
-/// The main menu's small grown-up button. It will open the information pop-up behind the parental
-/// gate; until those exist it only says it was asked, so a child's tap changes nothing.
+/// The main menu's small grown-up button: it opens the information pop-up behind the parental gate,
+/// so a child's tap only shows the gate.
 /// </summary>
 public sealed class GrownUpCorner : Script
 {
@@ -12,5 +13,6 @@ public sealed class GrownUpCorner : Script
     {
         Log.Info("Grown-up corner asked for");
         MenuEvents.Current.RaiseGrownUpsRequested();
+        InfoMenu.Instance?.Display();
     }
 }

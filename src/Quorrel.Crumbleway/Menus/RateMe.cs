@@ -1,5 +1,6 @@
 using System.Collections;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway;
 
@@ -23,5 +24,6 @@ public sealed class RateMe : Behaviour
         yield return new WaitForSeconds(WaitSeconds);
         Log.Info("Rate me requested");
         MenuEvents.Current.RaiseRateMeRequested();
+        RateMeStore.Instance?.RequestRateMe();
     }
 }

@@ -13,7 +13,7 @@ public sealed class BuildSettings : DataAsset
     public const string ResourcePath = "BuildSettings/BuildSettings";
 
     [Description("The game's name as people see it (window title, mail subject)")]
-    public string appName = "Crumbleway";
+    public string appName = "";
 
     [Description("The store's identifier of this app")]
     public string appIdentifier = "";
@@ -32,6 +32,12 @@ public sealed class BuildSettings : DataAsset
 
     [Description("The store page of this app, opened by the rate-me flow")]
     public string storeLink = "";
+
+    [Description("The app's page on the Apple store")]
+    public string appleStoreLink = "";
+
+    [Description("The maker's website, opened from the grown-up area")]
+    public string websiteLink = "";
 
     /// <summary>The current engine's build settings; an asset with the defaults when content has none.</summary>
     public static BuildSettings Current => Resources.Load<BuildSettings>(ResourcePath) ?? CreateInstance<BuildSettings>();

@@ -132,6 +132,35 @@ public sealed class RenderFrame
     public Color LightColor { get; internal set; }
     public Color Ambient { get; internal set; }
 
+    /// <summary>Most round shadows (<see cref="ShadowCaster"/>) one frame carries.</summary>
+    public const int MaxShadows = 8;
+
+    private readonly Vector4[] _shadowSpheres = new Vector4[MaxShadows];
+    private readonly float[] _shadowStrengths = new float[MaxShadows];
+
+    /// <summary>Round shadows this frame: the first <see cref="ShadowCount"/> entries of the spans.</summary>
+    public int ShadowCount { get; private set; }
+
+    /// <summary>Each shadow's ball: centre (x, y, z) and radius (w).</summary>
+    public ReadOnlySpan<Vector4> ShadowSpheres => _shadowSpheres;
+
+    /// <summary>Each shadow's darkness, 0 to 1.</summary>
+    public ReadOnlySpan<float> ShadowStrengths => _shadowStrengths;
+
+    internal void ClearShadows()
+    {
+        ShadowCount = 0;
+        Array.Clear(_shadowSpheres);
+        Array.Clear(_shadowStrengths);
+    }
+
+    internal void AddShadow(Vector4 sphere, float strength)
+    {
+        if (ShadowCount == MaxShadows) return;
+        _shadowSpheres[ShadowCount] = sphere;
+        _shadowStrengths[ShadowCount++] = strength;
+    }
+
     internal void Reset() => ViewCount = 0;
 
     internal CameraView NextView()

@@ -14,6 +14,7 @@ public sealed class RenderingModule : EngineModule
     private readonly List<Camera> _sortedCameras = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
+    private readonly List<ShadowCaster> _shadowCasters = [];
     private readonly RenderFrame _frame = new();
     private IGraphicsDevice _device = new HeadlessGraphicsDevice();
 
@@ -86,6 +87,8 @@ public sealed class RenderingModule : EngineModule
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void AddLight(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void RemoveLight(Light l) => _lights.Remove(l);
+    internal void AddShadowCaster(ShadowCaster s) { if (!_shadowCasters.Contains(s)) _shadowCasters.Add(s); }
+    internal void RemoveShadowCaster(ShadowCaster s) => _shadowCasters.Remove(s);
 
     internal void AddRenderer(Renderer r)
     {
@@ -122,6 +125,12 @@ public sealed class RenderingModule : EngineModule
         var light = _lights.Count > 0 ? _lights[0] : null;
         _frame.LightDirection = light is not null ? light.direction : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
         _frame.LightColor = light is not null ? light.color * light.intensity : new Color(0.8f, 0.8f, 0.8f);
+        _frame.ClearShadows();
+        for (int i = 0; i < _shadowCasters.Count; i++)
+        {
+            var s = _shadowCasters[i];
+            if (s.strength > 0f && s.radius > 0f) _frame.AddShadow(s.Sphere, Math.Clamp(s.strength, 0f, 1f));
+        }
 
         var cameras = CamerasByDepth();
         for (int c = 0; c < cameras.Count; c++)

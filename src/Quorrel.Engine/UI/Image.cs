@@ -1,7 +1,7 @@
 namespace Quorrel.Engine;
 
 /// <summary>A sprite (or a plain colour when there is none) drawn in the rectangle: simple, sliced or filled.</summary>
-public sealed class Image : Graphic
+public class Image : Graphic
 {
     public UiSprite? sprite;
     public ImageType type = ImageType.Simple;

@@ -5,10 +5,10 @@ namespace Quorrel.Engine;
 /// <summary>
 /// A scroll view: drags move <see cref="content"/> inside <see cref="viewport"/> (which should carry a
 /// mask), and after a release the content glides on and slows (inertia), springing back when pulled
-/// past an edge. A drag mostly along an axis this view does not scroll is passed to the first drag
+/// past an edge (derived widgets may refine the drag notifications). A drag mostly along an axis this view does not scroll is passed to the first drag
 /// handler above it, so a vertical list inside a horizontal pager lets the pager swipe.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public RectTransform? content;
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
@@ -75,7 +75,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || content is null) return;
         var moved = eventData.position - eventData.pressPosition;
@@ -97,7 +97,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         _hasPrevious = false;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || content is null) return;
         float scale = rectTransform.Canvas?.ScaleFactor ?? 1f;
@@ -119,7 +119,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         SetContentPosition(target);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
     protected override void OnDisable()
     {

@@ -134,7 +134,9 @@ public sealed class CommittedCatalogueTests : IDisposable
         }
         // Clockwise seen from the front: the face (b − a) × (c − a) points out, like the engine's primitives.
         Assert.True(against <= t.Length / 3 / 100, $"{against} of {t.Length / 3} triangles face away from their normals");
-        if (!path.Contains("_Topping")) Assert.True(volume > 0, $"the shape's signed volume is {volume}: its faces point inwards");
+        // Toppings and flat picture panels are open: they enclose nothing.
+        bool flat = v.All(p => MathF.Abs(p.Z - v[0].Z) < 1e-6f);
+        if (!path.Contains("_Topping") && !flat) Assert.True(volume > 0, $"the shape's signed volume is {volume}: its faces point inwards");
     }
 
     [Fact]

@@ -62,6 +62,19 @@ public sealed class BootPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_game_counts_one_run_when_it_starts_and_keeps_the_maker_logo_in_the_boot_scene()
+    {
+        Frames();
+        Assert.True(LogoItem.Instance.SceneObject.activeInHierarchy);
+        Assert.Equal("Boot", LogoItem.Instance.SceneObject.Scene!.Name);
+        for (int i = 0; i < 400 && Active == "Boot"; i++) Frames();
+        Frames(30);
+        Assert.Equal(100, StoredSettings.GetInt(RateMe_Linker.COUNT_STATE)); // no days, one run, no games
+        Assert.True(RateMe_Linker.Instance.HaveLinker);
+        Assert.Equal(100, StoredSettings.GetInt(RateMe_Linker.COUNT_STATE));
+    }
+
+    [Fact]
     public void Escape_pressed_again_and_again_during_the_curtain_quits_cleanly()
     {
         Frames(75); // the logo has gone, the curtain is closing

@@ -81,6 +81,30 @@ public sealed class MainMenuPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_grown_up_corner_shows_the_gate_and_a_grown_up_year_opens_the_information()
+    {
+        Open();
+        Host.Engine.Device.clock = () => new DateTime(2024, 6, 1, 12, 0, 0);
+        Tap(new Vector2(1280 - 40, 720 - 40));
+        Host.Step(4, Frame);
+        var gate = ParentalCheckManager.Instance;
+        Assert.True(gate.panel!.activeInHierarchy);
+        Assert.False(InfoMenu.Instance.panel!.activeInHierarchy);
+        Assert.False(TouchEventManager.Instance.IsRunning);
+        foreach (var digit in new[] { 1, 9, 8, 5 }) gate.AddAnswer(digit);
+        Host.Step(60, Frame);
+        Assert.False(gate.panel.activeInHierarchy);
+        Assert.True(InfoMenu.Instance.panel.activeInHierarchy);
+        Assert.Empty(_loads);
+
+        Host.Engine.Input.Scripted.KeyPress(KeyCode.Escape);
+        Host.Step(60, Frame);
+        Assert.False(InfoMenu.Instance.panel.activeInHierarchy);
+        Assert.True(TouchEventManager.Instance.IsRunning);
+        Assert.False(Host.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
     public void On_the_first_launch_the_roof_fades_in_and_the_menu_pastry_is_hidden()
     {
         AnimationEventLauncher.launchValue = MainMenuSetter.CameraValue.Default;

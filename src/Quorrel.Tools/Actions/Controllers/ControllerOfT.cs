@@ -19,6 +19,9 @@ public abstract class Controller<TContainer, TPlayer> : Controller
 
     public override int NumResources => resources?.Length ?? 0;
 
+    /// <summary>Every id list of live players, for kinds that replace or refuse players when filing.</summary>
+    protected IReadOnlyDictionary<string, List<TPlayer>> Filed => containers;
+
     public override void Play()
     {
         int n = NumResources;
@@ -61,17 +64,17 @@ public abstract class Controller<TContainer, TPlayer> : Controller
 
     public override void Pause(string id)
     {
-        foreach (var player in Filed(id)) player.Pause();
+        foreach (var player in FiledUnder(id)) player.Pause();
     }
 
     public override void Resume(string id)
     {
-        foreach (var player in Filed(id)) player.Resume();
+        foreach (var player in FiledUnder(id)) player.Resume();
     }
 
     public override void Abort(string id)
     {
-        foreach (var player in Filed(id)) player.Abort();
+        foreach (var player in FiledUnder(id)) player.Abort();
     }
 
     public override void Pause()
@@ -125,6 +128,6 @@ public abstract class Controller<TContainer, TPlayer> : Controller
     public virtual void AddRelease(TPlayer item) => item.onRelease += Released;
 
     // A snapshot: pausing or aborting may start or release players under the same id.
-    private TPlayer[] Filed(string id)
+    private TPlayer[] FiledUnder(string id)
         => id is not null && containers.TryGetValue(id, out var players) ? [.. players] : [];
 }
