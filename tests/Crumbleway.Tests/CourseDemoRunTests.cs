@@ -7,7 +7,7 @@ namespace Crumbleway.Tests;
 public sealed class CourseDemoRunTests
 {
     [Theory]
-    [InlineData("W1_2_Croissant", 3000)]
+    [InlineData("W1_2_Croissant", 2700)]
     public void A_course_demo_finishes_through_its_three_slot_machines_and_reports_the_same_twice(string scene, int frames)
     {
         var script = Path.Combine(Repository.ContentFolder, "Demos", scene + ".json");
