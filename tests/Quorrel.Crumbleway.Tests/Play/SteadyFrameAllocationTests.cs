@@ -7,6 +7,7 @@ public sealed class SteadyFrameAllocationTests
     [Theory]
     [InlineData("W1_1_Donut")]
     [InlineData("W1_2_Croissant")]
+    [InlineData("W2_1_Cupcake")]
     public void The_idle_course_allocates_almost_nothing_per_frame(string scene)
     {
         using var course = new PlayedCourse(scene);
