@@ -113,6 +113,37 @@ public sealed class CroissantPlayTests
     }
 
     [Fact]
+    public void Five_falls_into_the_pit_bring_the_assist_button_which_skips_to_the_shelf()
+    {
+        using var course = new CroissantCourse { releaseSlotMachines = false };
+        var lift = course.Checkpoints["Checkpoint Lift"];
+        course.Pastry.ForceDeath(lift);
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+        course.Deaths.Clear(); // the move there does not count
+        var assist = Find.ObjectOfType<ForceNextSpawn>()!;
+        Assert.All(assist.Transform.Children, c => Assert.False(c.SceneObject.activeSelf));
+
+        for (int death = 1; death <= 5; death++)
+        {
+            course.TurnKnob(course.LiftKnob, 2f, degreesPerFrame: 7f); // up goes the tray before the pastry is on it
+            Assert.True(course.FramesUntil(() => course.Deaths.Count == death, 8 * 60), $"fall {death} never came: {course.Pastry.Transform.position}");
+            Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+            Assert.Same(lift, course.Pastry.LastWaypoint);
+        }
+        Assert.All(course.Deaths, Assert.True);
+        Assert.All(assist.Transform.Children, c => Assert.True(c.SceneObject.activeSelf));
+
+        var button = assist.GetComponent<RectTransform>()!.screenRect;
+        var middle = new Vector2(button.x + button.width / 2, button.y + button.height / 2);
+        course.Host.Engine.Input.Scripted.Press(middle, PlayedCourse.Finger);
+        course.Host.Engine.Input.Scripted.Release(middle, PlayedCourse.Finger, framesFromNow: 2);
+        course.Frames(70); // the respawn delay is one second
+
+        Assert.Same(course.Checkpoints["Checkpoint Loop"], course.Pastry.LastWaypoint);
+        Assert.True(course.Pastry.Transform.position.Y > 4.5f, $"the skip left the pastry at {course.Pastry.Transform.position}");
+    }
+
+    [Fact]
     public void On_its_way_to_the_finish_the_pastry_is_dressed_by_each_of_the_three_slot_machines()
     {
         using var course = new CroissantCourse();
