@@ -31,30 +31,33 @@ public sealed class MainMenuPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_opens_without_problems_and_shows_fifteen_level_buttons_one_of_them_open()
+    public void The_menu_opens_without_problems_and_shows_fifteen_level_buttons_the_built_courses_open()
     {
         Open();
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
         var buttons = Find.ObjectsOfType<OnTouch>().Where(t => t.Name.StartsWith("Level ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(15, buttons.Length);
-        var open = Assert.Single(Find.ObjectsOfType<MenuLevelSelect>());
-        Assert.Equal("W1_1_Donut", open.levelToSelect);
+        var open = Find.ObjectsOfType<MenuLevelSelect>().Select(l => l.levelToSelect).Order(StringComparer.Ordinal);
+        Assert.Equal(["W1_1_Donut", "W1_2_Croissant", "W2_1_Cupcake"], open);
         Assert.All(buttons, b => Assert.InRange(ScreenOf(b.SceneObject).Y, 100, 620)); // nothing touchable along the bottom edge
     }
 
-    [Fact]
-    public void Tapping_the_donut_many_times_loads_its_course_once_and_opens_the_first_oven()
+    [Theory]
+    [InlineData("W1_1_Donut", "Oven Door W1")]
+    [InlineData("W1_2_Croissant", "Oven Door W1")]
+    [InlineData("W2_1_Cupcake", "Oven Door W2")]
+    public void Tapping_an_open_pastry_many_times_loads_its_course_once_and_opens_its_world_oven(string course, string oven)
     {
         Open();
-        var donut = Level("W1_1_Donut");
-        var door = Find.ObjectsOfType<Animator>().Single(a => a.Name == "Oven Door W1");
+        var donut = Level(course);
+        var door = Find.ObjectsOfType<Animator>().Single(a => a.Name == oven);
         for (int i = 0; i < 5; i++)
         {
             Tap(donut);
             Host.Step(4, Frame);
         }
 
-        Assert.Equal(["W1_1_Donut"], _loads);
+        Assert.Equal([course], _loads);
         Assert.Contains("Press " + donut.Name, Host.LogLines.Texts);
         Host.Step(20, Frame);
         Assert.True(door.Transform.localEulerAngles.Y > 30f, $"the door is at {door.Transform.localEulerAngles.Y}°");
