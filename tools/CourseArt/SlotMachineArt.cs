@@ -18,6 +18,7 @@ internal static class SlotMachineArt
     private static readonly Color Cream = Hex("#FFF1D6");
     private static readonly Color Cocoa = Hex("#6B4226");
     private static readonly Color Teal = Hex("#3FA7A0");
+    private static readonly Color TealDark = Hex("#2C7E78");
     private static readonly Color Steel = Hex("#9AA6B2");
     private static readonly Color Night = Hex("#3B2A4A");
     private static readonly Color Mint = Hex("#7FD8BE");
@@ -30,7 +31,7 @@ internal static class SlotMachineArt
         Save(folder, "SlotCabinet", Cabinet());
         File.WriteAllText(Path.Combine(folder, "SlotWheel.mesh"), MeshBuilder.ToJson(Drum(1.2f, 1.9f, 0.18f)));
         Console.WriteLine("SlotWheel.mesh");
-        Save(folder, "PushButton", Button(Cherry, CherryDark));
+        Save(folder, "PushButton", Button());
         Save(folder, "Bulb", Bulb());
         Save(folder, "Gate", Gate());
         Save(folder, "Pusher", Pusher());
@@ -102,13 +103,18 @@ internal static class SlotMachineArt
         return new Mesh("SlotWheel") { vertices = [.. vertices], normals = [.. normals], uv = [.. uvs], colors = [.. colors], triangles = [.. triangles] };
     }
 
-    /// <summary>A big round button face (radius 0.45) on a steel collar, its face towards −z at the origin.</summary>
-    private static MeshBuilder Button(Color face, Color rim)
+    /// <summary>
+    /// A big round button in the touchable controls' look: a teal dome (radius 0.5) in a cream grip
+    /// ring on a steel collar, a cream dot in its middle, its face towards −z at the origin.
+    /// </summary>
+    private static MeshBuilder Button()
     {
         var b = new MeshBuilder();
-        b.Slab(Circle(0.58f, 40), 0.2f, 0.05f, Plain(Steel), At(0, 0, 0.2f));
-        b.Slab(Circle(0.45f, 40), 0.3f, 0.12f, (p, _) => Color.Lerp(rim, face, Math.Clamp(0.5f + p.Y, 0f, 1f)), At(0, 0, 0f), p => 0.08f * (1 - p.LengthSquared() / 0.2f));
-        b.Ellipsoid(new Vector3(-0.14f, 0.16f, -0.22f), new Vector3(0.1f, 0.06f, 0.02f), 12, 6, Plain(Color.Lerp(face, Color.white, 0.7f)));
+        b.Slab(Circle(0.7f, 48), 0.16f, 0.04f, Plain(Steel), At(0, 0, 0.22f));
+        b.Slab(Circle(0.62f, 48), 0.18f, 0.06f, Plain(Cream), At(0, 0, 0.1f));
+        b.Slab(Circle(0.5f, 48), 0.3f, 0.12f, (p, _) => Color.Lerp(TealDark, Teal, Math.Clamp(0.5f + p.Y, 0f, 1f)), At(0, 0, 0f), p => 0.1f * (1 - p.LengthSquared() / 0.25f));
+        b.Ellipsoid(new Vector3(0, 0, -0.27f), new Vector3(0.14f, 0.14f, 0.05f), 16, 8, Plain(Cream));
+        b.Ellipsoid(new Vector3(-0.2f, 0.22f, -0.24f), new Vector3(0.1f, 0.05f, 0.02f), 12, 6, Plain(Color.Lerp(Teal, Color.white, 0.7f)));
         return b;
     }
 
@@ -119,11 +125,11 @@ internal static class SlotMachineArt
         return b;
     }
 
-    /// <summary>A gate 0.3 thick and 1.5 tall from y = 0, across the path (2.6 deep), teal with cream bands.</summary>
+    /// <summary>A gate 0.3 thick and 1.5 tall from y = 0, across the path (2.6 deep), cherry with cream bands (not teal: it is not for touching).</summary>
     private static MeshBuilder Gate()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0.75f, 0), new Vector3(0.3f, 1.5f, 2.6f), Teal);
+        b.Box(new Vector3(0, 0.75f, 0), new Vector3(0.3f, 1.5f, 2.6f), CherryDark);
         for (int i = 0; i < 3; i++) b.Box(new Vector3(0, 0.3f + 0.45f * i, -1.31f), new Vector3(0.32f, 0.16f, 0.04f), Cream);
         return b;
     }

@@ -92,7 +92,7 @@ internal static class SlotTemplates
                 "cameraTransitionSpeed": 0.8,
                 "orthographicSizeZoomed": 2.9
               } },
-              { "type": "IdleInvitation", "fields": { "control": { "object": 51, "component": "Transform" } } }
+              { "type": "IdleInvitation", "fields": { "control": { "object": 51, "component": "Transform" }, "hint": { "object": 52 } } }
             ],
             "children": [
               { "id": 2, "name": "Cabinet", "components": [ {{Mesh("SlotCabinet", "Machine")}} ] },
@@ -105,20 +105,24 @@ internal static class SlotTemplates
                 } }
               ] },
               { "id": 4, "name": "Wheel Control", "position": [0, 2.55, -1.2], "rotation": [0, 180, 0], "components": [
-                { "type": "BoxCollider", "fields": { "size": [2.0, 2.6, 0.3] } },
+                { "type": "BoxCollider", "fields": { "size": [2.0, 2.3, 0.3] } },
                 { "type": "LinearNobPlan_Emitter", "fields": {
                   "receivers": [ { "object": 4, "component": "UVSpeed_NobReceiver" } ],
                   "slotMachine": { "object": 1, "component": "SlotMachine" }
                 } },
                 { "type": "UVSpeed_NobReceiver", "fields": { "scrollingUVs": { "object": 3, "component": "WheelScroller" }, "maxSpeed": 6, "coef": 20 } }
               ] },
-              { "id": 5, "name": "Release Button", "position": [2.05, 1.8, -1.2], "components": [
-                { "type": "SphereCollider", "fields": { "radius": 0.7 } },
-                { "type": "Push_Emitter", "fields": { "receivers": [ { "object": 1, "component": "SlotMachine" }, { "object": 5, "component": "PushAnimation_Receiver" } ] } },
-                { "type": "PushAnimation_Receiver", "fields": { "animator": { "object": 6, "component": "Animator" }, "animatiorTrigger": "Open" } }
+              { "id": 5, "name": "Release Button", "position": [-0.5, 0.85, -1.25], "components": [
+                { "type": "SphereCollider", "fields": { "radius": 0.62 } },
+                { "type": "Push_Emitter", "fields": { "receivers": [ { "object": 1, "component": "SlotMachine" }, { "object": 5, "component": "PushAnimation_Receiver" }, { "object": 5, "component": "PushTouchPulse_Receiver" } ] } },
+                { "type": "PushAnimation_Receiver", "fields": { "animator": { "object": 6, "component": "Animator" }, "animatiorTrigger": "Open" } },
+                { "type": "PushTouchPulse_Receiver", "fields": { "covfefe": { "object": 51, "component": "TouchCovfefe" } } }
               ], "children": [
-                { "id": 51, "name": "Button Face", "components": [ {{Mesh("PushButton", "Machine")}} ] },
-                { "name": "Button Post", "position": [0, -1.0, 1.4], "scale": [0.22, 1.6, 0.22], "components": [ {{Mesh("Block", "Frame")}} ] }
+                { "id": 51, "name": "Button Face", "components": [
+                  { "type": "TouchCovfefe", "fields": { "effects": [ { "movement": "scale", "valueMax": [1.12, 1.12], "time": 0.4, "movementQt": 2 } ] } },
+                  {{Mesh("PushButton", "Control")}}
+                ] },
+                { "id": 52, "name": "Button Glow", "position": [0, 0, 0.3], "scale": [0.72, 0.72, 0.72], "active": false, "components": [ {{Mesh("Hoop", "InviteGlow")}} ] }
               ] },
               { "id": 6, "name": "Release Works", "components": [
                 { "type": "Animator", "fields": { "controller": {{Asset("Templates/Slots/SlotRelease.controller")}} } }

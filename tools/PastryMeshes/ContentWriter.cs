@@ -116,23 +116,24 @@ internal static class ContentWriter
         new("Decoration_CocoaHearts", "Heart", "#7A4524FF", null),
     ];
 
+    // Every topping stays vivid: the pastry is the most saturated thing on screen, whatever it wears.
     private static readonly (string Name, string Color)[] Toppings =
     [
-        ("Topping_Chocolate", "#5C3219FF"),
-        ("Topping_Strawberry", "#FF8FB0FF"),
-        ("Topping_Vanilla", "#FFF4D9FF"),
+        ("Topping_Chocolate", "#7A3A14FF"),
+        ("Topping_Strawberry", "#FF6F9EFF"),
+        ("Topping_Vanilla", "#FFDC6EFF"),
         ("Topping_Caramel", "#D98E3AFF"),
-        ("Topping_Mint", "#9EEBC9FF"),
-        ("Topping_Blueberry", "#7C8CF0FF"),
+        ("Topping_Mint", "#4FDDA8FF"),
+        ("Topping_Blueberry", "#5F72F0FF"),
         ("Topping_Lemon", "#FFE45CFF"),
-        ("Topping_Pistachio", "#B8D98AFF"),
+        ("Topping_Pistachio", "#94D052FF"),
         ("Topping_Orange", "#FFA340FF"),
         ("Topping_Raspberry", "#E0457BFF"),
         ("Topping_Coffee", "#8B5A3CFF"),
         ("Topping_Grape", "#9C6ADEFF"),
-        ("Topping_Sky", "#8FD3FFFF"),
-        ("Topping_Peach", "#FFC0A0FF"),
-        ("Topping_WhiteChocolate", "#FFF9F0FF"),
+        ("Topping_Sky", "#4CB8FFFF"),
+        ("Topping_Peach", "#FF9A66FF"),
+        ("Topping_Cherry", "#E8283CFF"),
     ];
 
     private static string Asset(string path) => $$"""{ "asset": "{{path}}" }""";
@@ -218,7 +219,7 @@ internal static class ContentWriter
               "root": {
                 "name": "GlitterFountain",
                 "components": [
-            {{Emitter("18", Value(0.6f, 1.1f), Value(0.6f, 1.2f), Value(0.05f, 0.09f), "0.3", """{ "shapeType": "Mesh" }""", """[ { "time": 0, "count": { "constant": 12 } } ]""")}}
+            {{Emitter("18", Value(0.6f, 1.1f), Value(0.6f, 1.2f), Value(0.13f, 0.2f), "0.3", """{ "shapeType": "Mesh" }""", """[ { "time": 0, "count": { "constant": 12 } } ]""")}}
                 ]
               }
             }
@@ -230,7 +231,7 @@ internal static class ContentWriter
               "root": {
                 "name": "GlitterHalo",
                 "components": [
-            {{Emitter("24", Value(0.8f, 1.4f), Value(0.05f, 0.2f), Value(0.04f, 0.07f), "0", """{ "shapeType": "Mesh" }""")}}
+            {{Emitter("24", Value(0.8f, 1.4f), Value(0.05f, 0.2f), Value(0.13f, 0.18f), "0", """{ "shapeType": "Mesh" }""")}}
                 ]
               }
             }

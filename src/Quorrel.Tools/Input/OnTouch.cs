@@ -1,10 +1,14 @@
 using System.ComponentModel;
+using System.Numerics;
 using Quorrel.Engine;
 
 namespace Quorrel.Tools;
 
-/// <summary>A touchable that fires event actions when pressed and when the same pointer lifts.</summary>
-public sealed class OnTouch : StateAble, ITouchableAndRelease
+/// <summary>
+/// A touchable that fires event actions when pressed and when the same pointer lifts. It describes
+/// itself as a control (its colliders on screen), so run reports list it and soak runs aim at it.
+/// </summary>
+public sealed class OnTouch : StateAble, ITouchableAndRelease, ITouchableControl
 {
     [Description("Fired when a pointer presses it")]
     public Selector[] onPress = [];
@@ -14,6 +18,18 @@ public sealed class OnTouch : StateAble, ITouchableAndRelease
     public int IdInterraction { get; private set; }
 
     public bool Enabled { get; set; } = true;
+
+    string ITouchableControl.ControlName => Name;
+
+    string ITouchableControl.ControlKind => nameof(OnTouch);
+
+    bool ITouchableControl.TryGetScreenArea(out Rect area, out Vector2 centre)
+    {
+        area = default;
+        bool shown = Enabled && isActiveAndEnabled && ScreenArea.OfColliders(SceneObject, out area);
+        centre = area.center;
+        return shown;
+    }
 
     public void OnPress(PointerData pe)
     {

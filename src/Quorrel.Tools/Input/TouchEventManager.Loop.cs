@@ -54,13 +54,30 @@ public sealed partial class TouchEventManager
     public void UpdateInputsData()
     {
         var camera = Camera.main;
+        // A quick tap went down and up inside one frame: its press went out last frame, its release now.
+        for (int i = 0; i < _tapReleases.Count; i++)
+        {
+            var (pointer, position) = _tapReleases[i];
+            Gather(Event(position, TypeEvent.Release, pointer), camera);
+            _down.Remove(pointer);
+        }
+        _tapReleases.Clear();
         bool fingerZero = false;
         int count = Input.touchCount;
         for (int i = 0; i < count; i++)
         {
             var touch = Input.GetTouch(i);
             if (touch.fingerId == 0) fingerZero = true;
-            Gather(Event(touch.position, TypeOf(touch), touch.fingerId), camera);
+            var type = TypeOf(touch);
+            if (type == TypeEvent.Release && !_down.Contains(touch.fingerId))
+            {
+                // Lifted in the frame it touched: a press now, its release next frame.
+                type = TypeEvent.Press;
+                _tapReleases.Add((touch.fingerId, touch.position));
+            }
+            if (type is TypeEvent.Release or TypeEvent.Cancel) _down.Remove(touch.fingerId);
+            else _down.Add(touch.fingerId); // seen down, even if it went down while nothing read it
+            Gather(Event(touch.position, type, touch.fingerId), camera);
         }
         // Platforms that echo the first finger as the mouse would otherwise report it twice.
         if (fingerZero) return;
@@ -70,7 +87,12 @@ public sealed partial class TouchEventManager
         {
             int id = -1 - button;
             TypeEvent type;
-            if (Input.GetMouseButtonDown(button)) type = TypeEvent.Press;
+            if (Input.GetMouseButtonDown(button))
+            {
+                type = TypeEvent.Press;
+                // Clicked and let go inside one frame: the release follows next frame.
+                if (Input.GetMouseButtonUp(button) && !Input.GetMouseButton(button)) _tapReleases.Add((id, mouse2D));
+            }
             else if (Input.GetMouseButtonUp(button)) type = TypeEvent.Release;
             else if (Input.GetMouseButton(button)) type = Moved(id, mouse2D) ? TypeEvent.Drag : TypeEvent.Stay;
             else continue;

@@ -45,6 +45,9 @@ public sealed partial class TouchEventManager : MonoSingleton<TouchEventManager>
     private readonly OrderedDictionary<TypeEvent, List<PointerData>> cachedDatas = [];
     // One reusable event per pointer and kind (see Event).
     private readonly Dictionary<(int Pointer, TypeEvent Type), PointerData> _events = [];
+    // Fingers whose press went out and whose release has not yet; quick taps waiting for their release.
+    private readonly HashSet<int> _down = [];
+    private readonly List<(int Pointer, Vector2 Position)> _tapReleases = [];
 
     public bool IsRunning => !_paused;
 

@@ -28,19 +28,21 @@ public sealed class CourseEffectsPlayTests
     }
 
     [Fact]
-    public void A_run_to_the_finish_ends_in_confetti_and_sparkles()
+    public void A_run_to_the_finish_ends_in_one_burst_of_confetti_with_nothing_over_the_pastry()
     {
         using var course = new DonutCourse();
         var pastryFx = course.Pastry.GetComponent<FxController>()!;
-        var finish = course.Checkpoints["Finish"].GetComponent<FxController>()!;
+        var finish = course.Checkpoints["Finish"];
         course.TurnKnob(2.5f);
-        bool celebrated = course.FramesUntil(() => finish.GetPlayers("confetti") is { Count: > 0 }, 35 * 60);
-
-        Assert.True(celebrated, $"no confetti; the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 35 * 60), $"no finish; the pastry stopped at {course.Pastry.Transform.position}");
         course.Frames(20);
-        var confetti = Assert.Single(finish.GetPlayers("confetti")!);
-        Assert.All(confetti.elements, e => Assert.True(e.particleCount > 10, $"{e.Name}: {e.particleCount} particles"));
-        Assert.Single(pastryFx.GetPlayers("sparkles")!);
+
+        var bursts = Find.ObjectsOfType<ParticleSystem>().Where(p => p.Name.StartsWith("Confetti", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(bursts);
+        Assert.All(bursts, b => Assert.True(b.particleCount > 10, $"{b.Name}: {b.particleCount} particles"));
+        // One burst: the pooled effects add no second confetti, and no sparkles cover the pastry.
+        Assert.Null(finish.GetComponent<FxController>());
+        Assert.True(pastryFx.GetPlayers("sparkles") is null or { Count: 0 });
         Assert.DoesNotContain(course.Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
     }
 

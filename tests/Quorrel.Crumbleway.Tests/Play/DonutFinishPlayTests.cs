@@ -45,6 +45,57 @@ public sealed class DonutFinishPlayTests
     }
 
     [Fact]
+    public void The_finish_frames_the_celebrating_pastry_clear_of_every_machine_and_of_the_confetti()
+    {
+        using var course = new DonutCourse();
+        ReachFinish(course);
+        course.Frames(90); // the camera has settled on the finish, the burst is in the air
+        using var _ = course.Host.Engine.MakeCurrent();
+        var camera = Engine.Camera.main!;
+        var pastry = camera.WorldToViewportPoint(course.Pastry.Transform.position);
+        Assert.InRange(pastry.X, 0.15f, 0.85f);
+        Assert.InRange(pastry.Y, 0.1f, 0.85f);
+        foreach (var slot in Find.ObjectsOfType<SlotMachine>())
+        {
+            foreach (var renderer in slot.SceneObject.GetComponentsInChildren<MeshRenderer>())
+            {
+                var b = renderer.bounds;
+                var left = camera.WorldToViewportPoint(b.min);
+                Assert.True(left.X > 1f || camera.WorldToViewportPoint(b.max).X < 0f, $"{slot.Name}'s {renderer.Name} shows at the finish");
+            }
+        }
+        // The confetti flies behind the pastry, never between it and the camera.
+        float pastryDepth = course.Pastry.Transform.position.Z;
+        foreach (var confetti in Find.ObjectsOfType<ParticleSystem>().Where(p => p.Name.StartsWith("Confetti", StringComparison.Ordinal)))
+            foreach (var p in confetti.Particles)
+                Assert.True(p.position.Z > pastryDepth + 0.6f, $"a confetti piece at {p.position}, in front of the pastry");
+    }
+
+    [Fact]
+    public void Whatever_topping_it_wears_the_pastry_is_more_saturated_than_the_finish_confetti()
+    {
+        using var course = new DonutCourse();
+        using var _ = course.Host.Engine.MakeCurrent();
+        float confetti = 0f;
+        foreach (var system in Find.ObjectsOfType<ParticleSystem>().Where(p => p.Name.StartsWith("Confetti", StringComparison.Ordinal)))
+            confetti = MathF.Max(confetti, MathF.Max(Saturation(system.main.startColor.colorMin), Saturation(system.main.startColor.colorMax)));
+        var toppings = Decorations.GetDefaultData()!.toppings;
+        Assert.NotEmpty(toppings);
+        foreach (var topping in toppings)
+        {
+            var material = topping.material!;
+            float s = Saturation(material.color);
+            Assert.True(s > confetti + 0.1f, $"{material.Name} ({s:0.00}) is as pale as the confetti ({confetti:0.00})");
+        }
+    }
+
+    private static float Saturation(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        return max <= 0f ? 0f : (max - min) / max;
+    }
+
+    [Fact]
     public void A_few_seconds_after_the_finish_the_main_menu_opens_through_the_level_transition_to_show_the_pastry()
     {
         using var course = new DonutCourse();

@@ -111,4 +111,122 @@ public sealed class SlotMachinePlayTests
         Assert.False(Wheel(glitter).Enabled);
         Assert.DoesNotContain(course.Host.LogLines.Lines, l => l.Level >= LogLevel.Error);
     }
+
+    [Fact]
+    public void Each_release_button_looks_like_the_other_controls_and_pulses_when_pressed_through_the_touch_dispatch()
+    {
+        using var course = new DonutCourse { releaseSlotMachines = false };
+        course.TurnKnob(2.5f);
+        var machine = Machines()[0];
+        WaitForChoice(course, machine);
+        using var _ = course.Host.Engine.MakeCurrent();
+        var knobLook = course.Knob.SceneObject.GetComponentInChildren<MeshRenderer>()!.sharedMaterial;
+        foreach (var each in Machines())
+        {
+            var face = Button(each).SceneObject.GetComponentInChildren<TouchCovfefe>();
+            Assert.NotNull(face);
+            Assert.Same(knobLook, face.GetComponent<MeshRenderer>()!.sharedMaterial);
+        }
+
+        var faceOf = Button(machine).SceneObject.GetComponentInChildren<TouchCovfefe>()!.Transform;
+        var rest = faceOf.localScale;
+        course.Host.Engine.Input.Scripted.Press(OnScreen(Button(machine)), DonutCourse.Finger);
+        bool pulsed = false;
+        for (int i = 0; i < 12; i++)
+        {
+            course.Frames();
+            pulsed |= faceOf.localScale.X > rest.X * 1.03f;
+        }
+        course.Host.Engine.Input.Scripted.Release(OnScreen(Button(machine)), DonutCourse.Finger);
+        Assert.True(pulsed, "the button's face never pulsed");
+        Assert.True(course.FramesUntil(() => !machine.basePresent, 30), "the press did not release the pastry");
+        course.Frames(60);
+        Assert.Equal(rest.X, faceOf.localScale.X, 1e-3f);
+    }
+
+    [Fact]
+    public void A_pastry_left_waiting_in_a_machine_makes_its_button_invite_a_touch()
+    {
+        using var course = new DonutCourse { releaseSlotMachines = false };
+        course.TurnKnob(2.5f);
+        var machine = Machines()[0];
+        WaitForChoice(course, machine);
+        var invitation = machine.GetComponent<IdleInvitation>()!;
+        Assert.True(course.FramesUntil(() => invitation.IsInviting, 8 * 60), "the button never invited a touch");
+        Assert.True(invitation.hint!.activeSelf);
+        Release(course, machine);
+        Assert.False(invitation.IsInviting);
+        Assert.False(invitation.hint.activeSelf);
+    }
+
+    [Fact]
+    public void No_release_button_covers_the_loop_or_the_pastry_it_holds()
+    {
+        using var course = new DonutCourse { releaseSlotMachines = false };
+        course.TurnKnob(2.5f);
+        using (course.Host.Engine.MakeCurrent())
+        {
+            var loop = Find.ObjectsOfType<MeshRenderer>().Single(r => r.Name == "Loop").bounds;
+            foreach (var machine in Machines())
+            {
+                var button = Bounds(Button(machine));
+                Assert.False(button.min.X < loop.max.X && button.max.X > loop.min.X && button.min.Y < loop.max.Y && button.max.Y > loop.min.Y,
+                    $"{machine.Name}'s button overlaps the loop");
+            }
+        }
+        foreach (var machine in Machines())
+        {
+            WaitForChoice(course, machine);
+            using (course.Host.Engine.MakeCurrent())
+            {
+                var button = Bounds(Button(machine));
+                var pastry = course.Pastry.Transform.position;
+                Assert.True(pastry.X - 0.45f > button.max.X || pastry.X + 0.45f < button.min.X || pastry.Y - 0.45f > button.max.Y,
+                    $"{machine.Name}'s button ({button.min}..{button.max}) covers the pastry at {pastry}");
+            }
+            Release(course, machine);
+        }
+    }
+
+    private static Bounds Bounds(Push_Emitter button)
+    {
+        var renderers = button.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.activeInHierarchy).ToArray();
+        var b = renderers[0].bounds;
+        foreach (var r in renderers) b.Encapsulate(r.bounds);
+        return b;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void A_chosen_glitter_shows_on_the_pastry_in_pieces_big_enough_to_see(int glitter)
+    {
+        using var course = new DonutCourse();
+        using (course.Host.Engine.MakeCurrent())
+        {
+            // Under a topping too, which covers the pastry's front.
+            course.Pastry.ApplyPart(Decorations.GetDefaultData()!.GetDecorationData(BasePart.Topping, 12));
+            course.Pastry.ApplyPart(Decorations.GetDefaultData()!.GetDecorationData(BasePart.Glitter, glitter));
+        }
+        course.Frames(60);
+        using var _ = course.Host.Engine.MakeCurrent();
+        var camera = Quorrel.Engine.Camera.main!;
+        float pixelsPerUnit = Screen.height / (2f * camera.orthographicSize);
+        float toppingFront = course.Pastry.toppingRenderer!.GetComponentInChildren<MeshRenderer>()!.bounds.min.Z;
+        int pieces = 0, inFront = 0;
+        foreach (var system in course.Pastry.glitterRenderer!.GetComponentsInChildren<ParticleSystem>().Where(p => p.SceneObject.activeInHierarchy))
+        {
+            foreach (var piece in system.Particles)
+            {
+                pieces++;
+                var world = system.main.simulationSpace == ParticleSystemSimulationSpace.World ? piece.position : system.Transform.TransformPoint(piece.position);
+                if (world.Z < toppingFront) inFront++;
+                Assert.True(piece.startSize * pixelsPerUnit >= 9f, $"a glitter piece {piece.startSize * pixelsPerUnit:0.0} px across");
+            }
+        }
+        Assert.True(pieces >= 5, $"{pieces} glitter pieces");
+        Assert.True(inFront >= pieces / 3, $"only {inFront} of {pieces} glitter pieces in front of the topping");
+    }
 }

@@ -69,4 +69,26 @@ public sealed class OnTouchTests : TouchFixture
         Host.Step(2);
         Assert.Empty(Plays);
     }
+
+    [Fact]
+    public void It_describes_itself_as_a_control_around_its_colliders_while_it_can_be_touched()
+    {
+        var level = Solid("Level Button", 0, touchable: false);
+        var touch = level.AddComponent<OnTouch>();
+        var control = Assert.IsAssignableFrom<ITouchableControl>(touch);
+        Assert.Equal("Level Button", control.ControlName);
+        Assert.Equal(nameof(OnTouch), control.ControlKind);
+        Assert.True(ScreenArea.OfColliders(level, out var colliders));
+
+        Assert.True(control.TryGetScreenArea(out var area, out var centre));
+        Assert.Equal(colliders, area);
+        Assert.Equal(area.center, centre);
+        Assert.True(area.Contains(Centre), $"{area} misses the button in the middle of the screen");
+
+        touch.Enabled = false;
+        Assert.False(control.TryGetScreenArea(out _, out _));
+        touch.Enabled = true;
+        touch.enabled = false;
+        Assert.False(control.TryGetScreenArea(out _, out _));
+    }
 }

@@ -19,6 +19,27 @@ public sealed class TouchDispatchTests : TouchFixture
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void A_quick_tap_down_and_up_inside_one_frame_reaches_the_control_as_a_press_then_a_release(int pointer)
+    {
+        Flat("target", z: 0);
+        Scripted.Tap(Centre, pointer);
+        Host.Step(3);
+
+        Assert.Equal([$"target:Press:{pointer}", $"target:Release:{pointer}"], Journal);
+        Assert.Equal([$"Release:{pointer}"], _releases);
+
+        // The next tap of the same pointer is a new press and release, not a lost one.
+        Scripted.Tap(Centre, pointer);
+        Host.Step(3);
+        Assert.Equal(4, Journal.Count);
+        Assert.Equal($"target:Release:{pointer}", Journal[^1]);
+        Assert.Empty(_drags);
+    }
+
+    [Theory]
     [InlineData(0, 20f, TypeEvent.Stay)]
     [InlineData(0, 21f, TypeEvent.Drag)]
     [InlineData(-1, 20f, TypeEvent.Stay)]
