@@ -20,6 +20,9 @@ internal sealed record CommandLine
           --check-content [FOLDER]
                               load every content file (default: the game's content folder),
                               print every problem, exit 1 when there is one
+          --format-content [PATH]
+                              rewrite a content file, or every one in a folder (default: the
+                              game's content folder), in the one readable form
           --soak MINUTES      play every build scene (or --scene) with random input for
                               MINUTES each (--frames N: N frames each) and print exceptions,
                               warnings, deaths, memory and frame times; exit 1 on an exception
@@ -40,6 +43,9 @@ internal sealed record CommandLine
     public bool CheckContent { get; init; }
     /// <summary>The folder given to --check-content, or null for the game's own.</summary>
     public string? ContentFolder { get; init; }
+    public bool FormatContent { get; init; }
+    /// <summary>The file or folder given to --format-content, or null for the game's content folder.</summary>
+    public string? FormatPath { get; init; }
     public string? Scene { get; init; }
     public string? InputPath { get; init; }
     public string? ReportPath { get; init; }
@@ -72,6 +78,11 @@ internal sealed record CommandLine
                     result = result with { CheckContent = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         result = result with { ContentFolder = args[++i] };
+                    break;
+                case "--format-content":
+                    result = result with { FormatContent = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        result = result with { FormatPath = args[++i] };
                     break;
                 case "--frames":
                     if (!TryPositive(Next(), out int frames)) { error = "--frames takes a whole number above 0"; return result; }

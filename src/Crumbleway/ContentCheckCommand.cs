@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway;
 using Quorrel.Engine;
 
 namespace Crumbleway;
@@ -36,6 +37,7 @@ internal static class ContentCheckCommand
         try
         {
             using var engine = new GameEngine(new EngineOptions { ContentRoot = root, DataFolder = data, LogToConsole = false });
+            GameAssembly.Register(engine);
             var result = ContentChecker.CheckAll(engine, only);
             foreach (var problem in result.Problems) Console.Error.WriteLine(problem);
             var what = only is null ? root : $"{Path.Combine(root, only)} (content root {root})";

@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway;
 using Quorrel.Engine;
 using Quorrel.Engine.Raylib;
 
@@ -9,14 +10,25 @@ internal static class GameBoot
     public static EngineOptions EngineOptions(string contentRoot) => new()
     {
         ContentRoot = contentRoot,
+        AppName = GameAssembly.AppName,
+        DataFolderVariable = GameAssembly.DataFolderVariable,
     };
 
     /// <summary>Opens <paramref name="scene"/>, else the first build scene ("Boot", which opens the game behind the curtain). False when no scene could be opened.</summary>
     public static bool Start(GameEngine engine, string? scene = null)
     {
         using var _ = engine.MakeCurrent();
-        if (scene is not null) return engine.Scenes.LoadScene(scene) is not null;
-        return engine.Scenes.BuildScenes.Count > 0 && engine.Scenes.LoadScene(0) is not null;
+        GameAssembly.Register(engine);
+        bool opened = scene is not null
+            ? engine.Scenes.LoadScene(scene) is not null
+            : engine.Scenes.BuildScenes.Count > 0 && engine.Scenes.LoadScene(0) is not null;
+        if (opened && SceneReloader.Enabled)
+        {
+            var reloader = new SceneObject("Scene Reloader");
+            reloader.AddComponent<SceneReloader>();
+            engine.Scenes.DontDestroyOnLoad(reloader);
+        }
+        return opened;
     }
 
     /// <summary>
@@ -30,6 +42,7 @@ internal static class GameBoot
         engine.Audio.Output = sound;
         var window = new WindowHost(engine, new WindowOptions
         {
+            Title = GameAssembly.AppName,
             Width = options.Width,
             Height = options.Height,
             RememberPlacement = rememberPlacement,

@@ -23,6 +23,7 @@ internal static class Program
             return 0;
         }
         if (options.CheckContent) return ContentCheckCommand.Run(options.ContentFolder);
+        if (options.FormatContent) return ContentFormatCommand.Run(options.FormatPath);
         var content = ContentLocator.Find(out var problem);
         if (content is null)
         {

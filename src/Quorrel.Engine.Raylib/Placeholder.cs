@@ -7,11 +7,10 @@ using RColor = Raylib_cs.Color;
 /// <summary>What the window shows while no camera is drawing: a warm background with the game's name.</summary>
 internal static class Placeholder
 {
-    public static void Draw()
+    public static void Draw(string title)
     {
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
         Rl.ClearBackground(new RColor(250, 226, 190, 255));
-        const string title = "Crumbleway";
         int size = Math.Max(24, h / 8);
         int textWidth = Rl.MeasureText(title, size);
         Rl.DrawCircle(w / 2, h / 2 + size, size * 0.9f, new RColor(214, 140, 74, 255));

@@ -27,8 +27,11 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly QuadBatch _quads = new();
     private bool _drawing;
 
-    public RaylibGraphicsDevice()
+    private readonly string _title;
+
+    public RaylibGraphicsDevice(string title = "")
     {
+        _title = title;
         _post = new PostProcessor(_gpu);
         _sprites = new SpriteBatch(_gpu);
     }
@@ -45,7 +48,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         DrawCalls = 0;
         if (frame.ViewCount == 0)
         {
-            Placeholder.Draw();
+            Placeholder.Draw(_title);
             return;
         }
         Rl.ClearBackground(new RColor(0, 0, 0, 255));

@@ -8,7 +8,8 @@ namespace Quorrel.Engine.Raylib;
 /// <summary>How the desktop window opens.</summary>
 public sealed class WindowOptions
 {
-    public string Title { get; init; } = "Crumbleway";
+    /// <summary>The window's title, also shown while no camera draws (the program passes the game's name).</summary>
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     /// <summary>Use the size, place and fullscreen state stored by the last run (instead of <see cref="Width"/>×<see cref="Height"/>).</summary>
@@ -102,7 +103,7 @@ public sealed class WindowHost : IDisposable
         _windowedPosition = Rl.GetWindowPosition();
         _windowedWidth = Rl.GetScreenWidth();
         _windowedHeight = Rl.GetScreenHeight();
-        _device = new RaylibGraphicsDevice();
+        _device = new RaylibGraphicsDevice(_options.Title);
         Engine.Rendering.Device = _device;
         _uiFont = UiFont.Load(Engine.UI.Glyphs);
         Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont, Engine.UI.Glyphs));

@@ -21,6 +21,7 @@ public abstract class CourseFixture : IDisposable
     {
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
+        SceneReloader.ResetForTests();
         LevelTransition.ResetForTests();
         MenuState.Reset();
         Quorrel.Crumbleway.Save.ResetForTests();
@@ -41,6 +42,7 @@ public abstract class CourseFixture : IDisposable
         Host.Dispose();
         QuorrelState.ResetForTests();
         DebugPanels.ResetForTests();
+        SceneReloader.ResetForTests();
         LevelTransition.ResetForTests();
         MenuState.Reset();
         Quorrel.Crumbleway.Save.ResetForTests();

@@ -9,6 +9,10 @@ public sealed class StoredSettingsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
+    // The shared log also holds lines from tests running in parallel: count only this test's store.
+    private int About(LogCapture capture, LogLevel level)
+        => capture.Lines.Count(l => l.Level == level && l.Text.Contains(_folder, StringComparison.Ordinal));
+
     [Fact]
     public void Values_survive_a_save_and_a_reload_with_their_kinds()
     {
@@ -56,7 +60,7 @@ public sealed class StoredSettingsTests : IDisposable
         var store = new SettingsStore(_folder);
         Assert.False(store.HasKey("anything"));
         Assert.Single(Directory.GetFiles(_folder, "settings.json.unreadable-*"));
-        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        Assert.Equal(1, About(capture, LogLevel.Warning));
     }
 
     [Theory]
@@ -76,7 +80,7 @@ public sealed class StoredSettingsTests : IDisposable
         var store = new SettingsStore(_folder);
         Assert.False(store.HasKey("a"));
         Assert.Single(Directory.GetFiles(_folder, "settings.json.unreadable-*"));
-        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        Assert.Equal(1, About(capture, LogLevel.Warning));
         store.SetInt("b", 1);
         store.Save();
         Assert.Equal(1, new SettingsStore(_folder).GetInt("b"));
@@ -92,7 +96,7 @@ public sealed class StoredSettingsTests : IDisposable
         var load = Task.Run(() => new SettingsStore(_folder));
         Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "reading the settings hung on a FIFO");
         Assert.False((await load).HasKey("a"));
-        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        Assert.Equal(1, About(capture, LogLevel.Warning));
     }
 
     [Fact]
@@ -109,11 +113,11 @@ public sealed class StoredSettingsTests : IDisposable
         using var capture = Logger.Shared.Capture();
         var store = new SettingsStore(_folder);
         Assert.True(store.ReadOnly);
-        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        Assert.Equal(1, About(capture, LogLevel.Warning));
         store.SetInt("a", 1);
         store.Save();
         Assert.Equal("not json", File.ReadAllText(file));
-        Assert.Equal(0, capture.Count(LogLevel.Error));
+        Assert.Equal(0, About(capture, LogLevel.Error));
     }
 
     [Theory]
@@ -126,7 +130,7 @@ public sealed class StoredSettingsTests : IDisposable
         using var capture = Logger.Shared.Capture();
         store.SetFloat("volume", value);
         Assert.False(store.HasKey("volume"));
-        Assert.Equal(1, capture.Count(LogLevel.Warning));
+        Assert.Equal(1, capture.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith("Stored settings: \"volume\"", StringComparison.Ordinal)));
         store.SetFloat("volume", 0.5f);
         store.Save();
         Assert.False(store.HasUnsavedChanges);

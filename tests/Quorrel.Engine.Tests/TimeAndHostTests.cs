@@ -77,9 +77,10 @@ public sealed class TimeAndHostTests
     [Fact]
     public void The_data_folder_comes_from_the_override_then_xdg_then_home()
     {
-        Assert.Equal("/tmp/over", DataFolder.Resolve(v => v == "CRUMBLEWAY_DATA" ? "/tmp/over" : null));
-        Assert.Equal("/x/Crumbleway", DataFolder.Resolve(v => v switch { "XDG_DATA_HOME" => "/x", "HOME" => "/h", _ => null }));
-        Assert.Equal("/h/.local/share/Crumbleway", DataFolder.Resolve(v => v switch { "XDG_DATA_HOME" => "relative", "HOME" => "/h", _ => null }));
+        Assert.Equal("/tmp/over", DataFolder.Resolve("Crumbleway", "CRUMBLEWAY_DATA", v => v == "CRUMBLEWAY_DATA" ? "/tmp/over" : null));
+        Assert.Equal("/x/Crumbleway", DataFolder.Resolve("Crumbleway", "CRUMBLEWAY_DATA", v => v switch { "XDG_DATA_HOME" => "/x", "HOME" => "/h", _ => null }));
+        Assert.Equal("/h/.local/share/Crumbleway", DataFolder.Resolve("Crumbleway", "CRUMBLEWAY_DATA", v => v switch { "XDG_DATA_HOME" => "relative", "HOME" => "/h", _ => null }));
+        Assert.Equal("/h/.local/share/Other", DataFolder.Resolve("Other", null, v => v switch { "CRUMBLEWAY_DATA" => "/tmp/over", "HOME" => "/h", _ => null }));
     }
 
     private sealed class QuitCounter : Script

@@ -18,6 +18,7 @@ public sealed class TestHost : IDisposable
             FixedDeltaTime = fixedDeltaTime,
         });
         LogLines = Host.Engine.Logger.Capture();
+        foreach (var assembly in ContentAssemblies.All) Host.Engine.Content.Types.RegisterAssembly(assembly);
     }
 
     public HeadlessHost Host { get; }

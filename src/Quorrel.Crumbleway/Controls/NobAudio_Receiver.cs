@@ -8,6 +8,7 @@ namespace Quorrel.Crumbleway;
 public sealed class NobAudio_Receiver : Nob_Receiver
 {
     [Description("The sound emitter on the same object")]
+    [ReceiverTarget]
     public SoundEmitter? _soundEmitter;
     [Description("Degrees between two sounds")]
     public float degreeBetweenTwoSound;

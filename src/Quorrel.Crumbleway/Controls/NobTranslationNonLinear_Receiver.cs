@@ -7,8 +7,10 @@ namespace Quorrel.Crumbleway;
 public sealed class NobTranslationNonLinear_Receiver : Nob_Receiver
 {
     [Description("Where the object is at 0 %")]
+    [ReceiverTarget]
     public Transform? limitMin;
     [Description("Where the object is at 100 %")]
+    [ReceiverTarget]
     public Transform? limitMax;
     [Description("Per cent of the way (0 to 100) for a knob value (0 to 100)")]
     public AnimationCurve? percent;

@@ -8,8 +8,10 @@ namespace Quorrel.Crumbleway;
 public class NobTranslation_Receiver : Nob_Receiver
 {
     [Description("Where the object is at 0")]
+    [ReceiverTarget]
     public Transform? limitMin;
     [Description("Where the object is at 100")]
+    [ReceiverTarget]
     public Transform? limitMax;
 
     private bool _warned;

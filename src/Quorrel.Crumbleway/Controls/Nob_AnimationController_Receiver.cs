@@ -11,6 +11,7 @@ namespace Quorrel.Crumbleway;
 public sealed class Nob_AnimationController_Receiver : Nob_Receiver
 {
     [Description("The clip player to scrub")]
+    [ReceiverTarget]
     public ClipAnimation? _animation;
     [Description("The clip to scrub")]
     public string animationName = "";

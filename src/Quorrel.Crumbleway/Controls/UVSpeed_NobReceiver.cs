@@ -6,6 +6,7 @@ namespace Quorrel.Crumbleway;
 public sealed class UVSpeed_NobReceiver : Nob_Receiver
 {
     [Description("The scrolling texture")]
+    [ReceiverTarget]
     public ScrollingUVs? scrollingUVs;
     [Description("The largest speed factor")]
     public float maxSpeed = 2f;

@@ -55,6 +55,8 @@ public sealed class FinishCelebration : Script
         }
         onFinish.FireEach(Name);
         CourseEvents.Current.RaiseFinished();
+        // A finished course counts towards asking the grown-ups for a rating.
+        RateMe_Linker.Instance.AddGame();
         StartRoutine(Celebrate(pastry));
     }
 

@@ -12,7 +12,8 @@ namespace Quorrel.Crumbleway;
 public sealed class BootScreen : Script
 {
     public const string MainMenu = "MainMenu";
-    public const string FirstCourse = "W1_1_Donut";
+    /// <summary>The first course of the course list ("" when the list is empty).</summary>
+    public static string FirstCourse => CourseList.Current.courses.FirstOrDefault(c => c is not null)?.scene ?? "";
 
     [Description("Seconds the logo shows before the curtain closes")]
     public float logoSeconds = 1.2f;
@@ -21,7 +22,13 @@ public sealed class BootScreen : Script
 
     /// <summary>The scene the game opens into: the main menu once the build has one, else the first course.</summary>
     public static string NextScene(BuildSceneList buildScenes)
-        => buildScenes.Find(MainMenu) is not null ? MainMenu : FirstCourse;
+    {
+        if (buildScenes.Find(MainMenu) is not null) return MainMenu;
+        var first = FirstCourse;
+        if (first.Length > 0 && buildScenes.Find(first) is not null) return first;
+        // Content without a course list still opens: the scene after this one in the build list.
+        return buildScenes.At(1)?.Name ?? first;
+    }
 
     protected override void Start()
     {

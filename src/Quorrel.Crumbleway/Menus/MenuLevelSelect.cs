@@ -10,7 +10,7 @@ public sealed class MenuLevelSelect : Script
     /// <summary>A level was chosen during this menu visit; shared by every level button.</summary>
     public static bool menuLock;
 
-    [Description("The scene this button opens")]
+    [Description("The course this button opens: a scene of the course list")]
     public string levelToSelect = "";
     [Description("The loader that opens it; the reaction to onLaunch starts the load")]
     public LaunchLevel? sceneLoader;
@@ -22,6 +22,12 @@ public sealed class MenuLevelSelect : Script
     public void Select()
     {
         if (menuLock) return;
+        // Only courses open from the menu: a name the course list does not hold is an authoring slip.
+        if (CourseList.Current.Find(levelToSelect) is null)
+        {
+            Log.Warning($"The level button \"{Name}\" names \"{levelToSelect}\", which is not in the course list; it opens nothing");
+            return;
+        }
         menuLock = true;
         // The scene is named before the announcement, so a reaction that loads at once opens this level.
         if (sceneLoader.IsLive()) sceneLoader!.scene = levelToSelect;

@@ -13,7 +13,7 @@ public sealed class BuildSettings : DataAsset
     public const string ResourcePath = "BuildSettings/BuildSettings";
 
     [Description("The game's name as people see it (window title, mail subject)")]
-    public string appName = "Crumbleway";
+    public string appName = "";
 
     [Description("The store's identifier of this app")]
     public string appIdentifier = "";

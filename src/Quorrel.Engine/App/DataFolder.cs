@@ -1,20 +1,20 @@
 namespace Quorrel.Engine;
 
-/// <summary>Where the game keeps its files: CRUMBLEWAY_DATA, else $XDG_DATA_HOME/Crumbleway, else ~/.local/share/Crumbleway.</summary>
+/// <summary>
+/// Where a game keeps its files: the folder its override variable names (when it has one), else
+/// $XDG_DATA_HOME/&lt;app name&gt;, else ~/.local/share/&lt;app name&gt;. The program passes the name and the variable.
+/// </summary>
 public static class DataFolder
 {
-    public const string OverrideVariable = "CRUMBLEWAY_DATA";
-    public const string AppFolderName = "Crumbleway";
-
-    public static string Resolve(Func<string, string?>? environment = null)
+    public static string Resolve(string appName, string? overrideVariable, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var overridden = environment(OverrideVariable);
+        var overridden = overrideVariable is null ? null : environment(overrideVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return Path.Combine(home, ".local", "share", appName);
     }
 }

@@ -64,6 +64,19 @@ public sealed class AssetCache
 
     public T? Load<T>(string contentPath) where T : class => Load(contentPath) as T;
 
+    /// <summary>
+    /// Forgets the templates read so far, so that the next scene read takes them from disk again
+    /// (an author's edit shows). Copies already placed keep what they are.
+    /// </summary>
+    public void ForgetTemplates()
+    {
+        foreach (var key in _byPath.Keys.Where(k => k.EndsWith(TemplateExtension, StringComparison.OrdinalIgnoreCase)).ToList())
+        {
+            if (_byPath[key] is { } tree) _pathOf.Remove(tree);
+            _byPath.Remove(key);
+        }
+    }
+
     /// <summary>The content path an asset was loaded from, or null.</summary>
     public string? PathOf(EngineObject asset) => _pathOf.GetValueOrDefault(asset);
 

@@ -3,7 +3,9 @@ namespace Quorrel.Engine;
 /// <summary>
 /// Loads every content file the engine can read (the build list, scenes, templates, data assets,
 /// resources and every file an importer reads) and collects every problem. Scenes are read into
-/// detached objects that are thrown away: no hook runs.
+/// detached objects that are thrown away: no hook runs. Then the registered checks
+/// (<see cref="ContentService.Lints"/>) look at every scene, template and data asset, and, for a
+/// whole-content check, at the content as a whole.
 /// </summary>
 public static class ContentChecker
 {
@@ -17,6 +19,7 @@ public static class ContentChecker
         void Collect(string message) => problems.Add(message);
         content.ProblemReported += Collect;
         int files = 0;
+        var lints = new ContentLintContext(content);
         try
         {
             using var scope = engine.MakeCurrent();
@@ -43,21 +46,38 @@ public static class ContentChecker
                 if (ending == AssetCache.SceneExtension)
                 {
                     files++;
-                    foreach (var root in content.ReadSceneFile(path) ?? []) root.TearDownDetached();
+                    var roots = content.ReadSceneFile(path) ?? [];
+                    Lint(content, lint => lint.CheckTree(lints, path, roots));
+                    foreach (var root in roots) root.TearDownDetached();
                 }
-                else if (ending is AssetCache.DataAssetExtension or AssetCache.TemplateExtension
-                         || (engine.Importers.Find(ending) is not null && IsAssetFile(path, ending)))
+                else if (ending == AssetCache.TemplateExtension)
                 {
                     files++;
-                    content.Assets.Load(path);
+                    if (content.Assets.Load(path) is SceneObject template) Lint(content, lint => lint.CheckTree(lints, path, [template]));
+                }
+                else if (ending == AssetCache.DataAssetExtension || (engine.Importers.Find(ending) is not null && IsAssetFile(path, ending)))
+                {
+                    files++;
+                    if (content.Assets.Load(path) is DataAsset asset) Lint(content, lint => lint.CheckAsset(lints, path, asset));
                 }
             }
+            if (only is null) Lint(content, lint => lint.CheckContent(lints));
         }
         finally
         {
             content.ProblemReported -= Collect;
         }
         return new Result(files, problems);
+    }
+
+    // A check that fails is itself a problem; the other checks still run.
+    private static void Lint(ContentService content, Action<IContentLint> run)
+    {
+        foreach (var lint in content.Lints.All)
+        {
+            try { run(lint); }
+            catch (Exception e) { content.Report($"the check {lint.GetType().Name} failed: {e.Message}"); }
+        }
     }
 
     // Every file under the folder in name order; a folder that cannot be read is a problem, not a stop.

@@ -60,6 +60,9 @@ public sealed class ContentWriteContext
 
     internal Dictionary<SceneObject, long>? Ids { get; set; }
 
+    /// <summary>Objects inside placed templates: the id of the placed root and the path from it.</summary>
+    internal Dictionary<SceneObject, (long Id, string Path)>? Paths { get; set; }
+
     /// <summary>References that could not be written (objects outside the tree and not assets).</summary>
     public List<string> Dropped { get; } = [];
 

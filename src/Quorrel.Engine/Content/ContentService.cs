@@ -19,6 +19,8 @@ public sealed class ContentService
         Converters = new ContentConverters();
         Assets = new AssetCache(this);
         Resources = new ResourceFolder(this);
+        Lints = new ContentLints();
+        Lints.Register(new RangeLint());
         engine.Importers.Register(new TextAssetImporter());
     }
 
@@ -32,6 +34,9 @@ public sealed class ContentService
     public ContentConverters Converters { get; }
 
     public AssetCache Assets { get; }
+
+    /// <summary>The checks the content check runs over scenes, templates and the whole content.</summary>
+    public ContentLints Lints { get; }
 
     /// <summary>What <see cref="Quorrel.Engine.Resources"/> reaches: the files under "Resources/".</summary>
     public ResourceFolder Resources { get; }

@@ -1,23 +1,28 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Quorrel.Engine;
 
 /// <summary>
 /// The types a content file may name. Only these are created from a file, so a downloaded file
-/// cannot ask for an arbitrary type. Our own assemblies (Quorrel.*, Crumbleway*) are scanned for
-/// components, data assets, plain records and interfaces; anything else must be registered.
+/// cannot ask for an arbitrary type. The engine's own assembly is known from the start; a game
+/// registers its assemblies (components, data assets, plain records and interfaces) when it boots.
 /// Files name types by short name ("Rigidbody"); the full name is accepted too and settles clashes.
 /// </summary>
 public sealed class ContentTypes
 {
-    private static readonly Lazy<Type[]> s_scanned = new(Scan);
+    // What an assembly offers does not change, so each is looked through once per process.
+    private static readonly ConcurrentDictionary<Assembly, Type[]> s_byAssembly = new();
 
     private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
 
-    internal ContentTypes()
+    internal ContentTypes() => RegisterAssembly(typeof(ContentTypes).Assembly);
+
+    /// <summary>Lets files name every component, data asset, plain record and interface of <paramref name="assembly"/>.</summary>
+    public void RegisterAssembly(Assembly assembly)
     {
-        foreach (var type in s_scanned.Value) Add(type);
+        foreach (var type in s_byAssembly.GetOrAdd(assembly, Nameable)) Add(type);
     }
 
     /// <summary>Lets files name <paramref name="type"/> (a component, data asset, plain record or interface).</summary>
@@ -67,38 +72,11 @@ public sealed class ContentTypes
            && (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type)
                || SerializedFields.IsPlainRecord(type) || type.IsInterface);
 
-    internal static bool IsOwnAssembly(string? name)
-        => name is not null && (name.StartsWith("Quorrel.", StringComparison.Ordinal) || name.StartsWith("Crumbleway", StringComparison.Ordinal));
-
-    private static Type[] Scan()
+    private static Type[] Nameable(Assembly assembly)
     {
-        var assemblies = new Dictionary<string, Assembly>(StringComparer.Ordinal);
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
-            if (IsOwnAssembly(a.GetName().Name)) assemblies.TryAdd(a.GetName().Name!, a);
-        // Assemblies load lazily: also take our own that sit next to the program but are not loaded yet.
-        foreach (var file in SafeFiles(AppContext.BaseDirectory))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (!IsOwnAssembly(name) || assemblies.ContainsKey(name)) continue;
-            try { assemblies[name] = Assembly.Load(new AssemblyName(name)); }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
-        }
-        var types = new List<Type>();
-        foreach (var a in assemblies.Values.OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
-        {
-            Type?[] found;
-            try { found = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { found = e.Types; }
-            foreach (var t in found)
-                if (t is not null && IsNameable(t)) types.Add(t);
-        }
-        return types.ToArray();
-    }
-
-    private static string[] SafeFiles(string folder)
-    {
-        try { return Directory.GetFiles(folder, "*.dll"); }
-        catch (IOException) { return []; }
-        catch (UnauthorizedAccessException) { return []; }
+        Type?[] found;
+        try { found = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { found = e.Types; }
+        return found.Where(t => t is not null && IsNameable(t)).Select(t => t!).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
     }
 }

@@ -6,7 +6,8 @@ namespace Quorrel.Engine;
 /// Reads references: <c>{"object": 3}</c> (an object of the same file), <c>{"object": 3, "component": "Rigidbody"}</c>
 /// (a component of it, by class or interface; without "component" the first that fits the field),
 /// and <c>{"asset": "Textures/belt.png"}</c> (a content file; a template's root object, or with
-/// "component" one of its root's components).
+/// "component" one of its root's components). <c>"index": n</c> takes the n-th component that fits
+/// (from 0) where an object holds several; <c>"path"</c> reaches an object inside a placed template.
 /// </summary>
 internal static class References
 {
@@ -15,8 +16,14 @@ internal static class References
         ok = false;
         Type? named = null;
         foreach (var p in json.EnumerateObject())
-            if (p.Name is not ("object" or "asset" or "component"))
-                ctx.Error($"a reference has no \"{p.Name}\" part (only \"object\", \"asset\" and \"component\")");
+            if (p.Name is not ("object" or "asset" or "component" or "index" or "path"))
+                ctx.Error($"a reference has no \"{p.Name}\" part (only \"object\", \"asset\", \"component\", \"index\" and \"path\")");
+        int index = 0;
+        if (json.TryGetProperty("index", out var indexJson) && !(indexJson.ValueKind == JsonValueKind.Number && indexJson.TryGetInt32(out index) && index >= 0))
+        {
+            ctx.Error("\"index\" must be a whole number from 0");
+            return null;
+        }
         if (json.TryGetProperty("component", out var componentName))
         {
             if (componentName.ValueKind != JsonValueKind.String) { ctx.Error("\"component\" must be a type name"); return null; }
@@ -43,12 +50,24 @@ internal static class References
             what = $"object {id} (\"{entry.Object.Name}\")";
             target = entry.Object;
             components = entry.Components;
+            if (json.TryGetProperty("path", out var pathPart))
+            {
+                if (pathPart.ValueKind != JsonValueKind.String) { ctx.Error("\"path\" must be a string"); return null; }
+                if (entry.Object.TemplatePath is null) { ctx.Error($"{what} is not a placed template; \"path\" reaches inside one"); return null; }
+                var inner = ObjectPath.Find(entry.Object, pathPart.GetString()!, out var pathError);
+                if (inner is null) { ctx.Error(pathError!); return null; }
+                what = $"\"{pathPart.GetString()}\" in {what}";
+                target = inner;
+                components = inner == entry.Object ? entry.Components : null;
+            }
         }
 
-        var picked = Pick(target, components, wanted, named);
+        var picked = Pick(target, components, wanted, named, index);
         if (picked is null)
         {
-            ctx.Error(named is not null
+            ctx.Error(index > 0
+                ? $"{what} has no {named?.Name ?? ValueReader.Describe(wanted)} number {index} (counting from 0)"
+                : named is not null
                 ? $"{what} has no {named.Name} that is a {ValueReader.Describe(wanted)}"
                 : $"{what} is not and has no {ValueReader.Describe(wanted)}");
             return null;
@@ -57,15 +76,15 @@ internal static class References
         return picked;
     }
 
-    /// <summary>The object itself when it fits, else its first component that fits (and is of <paramref name="named"/>).</summary>
-    internal static object? Pick(EngineObject target, IReadOnlyList<Component>? components, Type wanted, Type? named)
+    /// <summary>The object itself when it fits, else its <paramref name="index"/>-th component that fits (and is of <paramref name="named"/>).</summary>
+    internal static object? Pick(EngineObject target, IReadOnlyList<Component>? components, Type wanted, Type? named, int index = 0)
     {
         if (target is SceneObject so)
         {
             components ??= so.Components;
-            if (named is null && wanted.IsInstanceOfType(so)) return so;
+            if (named is null && index == 0 && wanted.IsInstanceOfType(so)) return so;
             foreach (var c in components)
-                if ((named is null || named.IsInstanceOfType(c)) && wanted.IsInstanceOfType(c)) return c;
+                if ((named is null || named.IsInstanceOfType(c)) && wanted.IsInstanceOfType(c) && index-- == 0) return c;
             return null;
         }
         if (named is not null && !named.IsInstanceOfType(target)) return null;

@@ -63,25 +63,27 @@ internal static class ValueReader
             ctx.Error($"expected an object of fields, found {Kind(fields)}");
             return;
         }
-        var table = FieldTable.Of(target.GetType());
         foreach (var property in fields.EnumerateObject())
+            if (property.Name != TypeKey) SetField(target, property.Name, property.Value, ctx);
+    }
+
+    /// <summary>Sets one authored field by name; an unknown name or a bad value is reported and changes nothing.</summary>
+    public static void SetField(object target, string name, JsonElement json, ContentReadContext ctx)
+    {
+        if (!FieldTable.Of(target.GetType()).TryGetValue(name, out var field))
         {
-            if (property.Name == TypeKey) continue;
-            if (!table.TryGetValue(property.Name, out var field))
-            {
-                ctx.Error($"{target.GetType().Name} has no field \"{property.Name}\"");
-                continue;
-            }
-            ctx.PushField(property.Name);
-            try
-            {
-                var value = Read(field.FieldType, property.Value, ctx, out bool ok);
-                if (ok) field.SetValue(target, value);
-            }
-            finally
-            {
-                ctx.PopField();
-            }
+            ctx.Error($"{target.GetType().Name} has no field \"{name}\"");
+            return;
+        }
+        ctx.PushField(name);
+        try
+        {
+            var value = Read(field.FieldType, json, ctx, out bool ok);
+            if (ok) field.SetValue(target, value);
+        }
+        finally
+        {
+            ctx.PopField();
         }
     }
 

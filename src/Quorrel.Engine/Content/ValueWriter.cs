@@ -75,11 +75,20 @@ internal static class ValueWriter
     {
         if (target.IsDestroyed) { w.WriteNullValue(); return; }
         var obj = target as SceneObject ?? (target as Component)?.SceneObject;
+        if (obj is not null && ctx.Paths is not null && ctx.Paths.TryGetValue(obj, out var inner))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("object", inner.Id);
+            if (inner.Path.Length > 0) w.WriteString("path", inner.Path);
+            WriteComponentPart(w, target, obj, ctx);
+            w.WriteEndObject();
+            return;
+        }
         if (obj is not null && ctx.Ids is not null && ctx.Ids.TryGetValue(obj, out long id))
         {
             w.WriteStartObject();
             w.WriteNumber("object", id);
-            if (target is Component) w.WriteString("component", ctx.Content.Types.NameOf(target.GetType()));
+            WriteComponentPart(w, target, obj, ctx);
             w.WriteEndObject();
             return;
         }
@@ -94,6 +103,27 @@ internal static class ValueWriter
         }
         ctx.Dropped.Add($"\"{target.Name}\" ({target.GetType().Name}) is neither in the written tree nor a loaded asset");
         w.WriteNullValue();
+    }
+
+    private static void WriteComponentPart(Utf8JsonWriter w, EngineObject target, SceneObject obj, ContentWriteContext ctx)
+    {
+        if (target is not Component component) return;
+        w.WriteString("component", ctx.Content.Types.NameOf(target.GetType()));
+        int index = IndexOf(obj, component);
+        if (index > 0) w.WriteNumber("index", index);
+    }
+
+    /// <summary>How many components of the object before <paramref name="component"/> are of its type too (what "index" counts).</summary>
+    internal static int IndexOf(SceneObject obj, Component component)
+    {
+        int index = 0;
+        var type = component.GetType();
+        foreach (var c in obj.Components)
+        {
+            if (c == component) return index;
+            if (type.IsInstanceOfType(c)) index++;
+        }
+        return index;
     }
 
     private static void WriteColor(Utf8JsonWriter w, Color c)

@@ -53,9 +53,22 @@ internal static class Instantiation
         return original is SceneObject ? (T)(EngineObject)copy : (T)map[original];
     }
 
+    /// <summary>A copy of a detached tree, itself detached (in no scene, no hooks run); its name is kept.</summary>
+    internal static SceneObject CopyDetached(SceneObject source)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copy = CopyStructure(source, map);
+        foreach (var (from, to) in map)
+            if (from is Component c && c is not Transform) CopyFields(c, to, map);
+        return copy;
+    }
+
     private static SceneObject CopyStructure(SceneObject source, Dictionary<EngineObject, EngineObject> map)
     {
-        var copy = new SceneObject(source.Name, (Scene?)null) { Tag = source.Tag, Layer = source.Layer };
+        var copy = new SceneObject(source.Name, (Scene?)null)
+        {
+            Tag = source.Tag, Layer = source.Layer, TemplatePath = source.TemplatePath, ContentId = source.ContentId,
+        };
         copy.SetActiveSilently(source.activeSelf);
         var t = source.Transform;
         copy.Transform.SetLocalPositionAndRotation(t.localPosition, t.localRotation);

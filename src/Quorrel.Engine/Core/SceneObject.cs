@@ -50,6 +50,12 @@ public sealed class SceneObject : EngineObject
 
     internal Scene? RootScene { get; set; }
 
+    /// <summary>The content path of the template this object is a placed copy of (set on the copy's root), else null.</summary>
+    public string? TemplatePath { get; internal set; }
+
+    /// <summary>The object's id in the file it was read from (0 for none); paths into templates name objects by it.</summary>
+    internal long ContentId { get; set; }
+
     internal override GameEngine? OwningEngine => Scene?.Engine;
 
     public bool activeSelf => _activeSelf;

@@ -9,6 +9,12 @@ public sealed class EngineOptions
     /// <summary>The persistent data folder; null resolves it from the environment (see <see cref="DataFolder"/>).</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The game's name: the data folder is named after it.</summary>
+    public string AppName { get; init; } = "Game";
+
+    /// <summary>The environment variable that moves the data folder elsewhere (testers and tests use it), or null for none.</summary>
+    public string? DataFolderVariable { get; init; }
+
     /// <summary>Seconds per physics step.</summary>
     public float FixedDeltaTime { get; init; } = 0.01f;
 

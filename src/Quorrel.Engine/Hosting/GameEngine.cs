@@ -25,7 +25,7 @@ public sealed partial class GameEngine : IDisposable
             Lifecycle = new Lifecycle(this);
             Destroyer = new Destroyer(this);
             Routines = new RoutineScheduler(this);
-            Application = new ApplicationState(this, options.DataFolder ?? DataFolder.Resolve());
+            Application = new ApplicationState(this, options.DataFolder ?? DataFolder.Resolve(options.AppName, options.DataFolderVariable));
             Settings = new SettingsStore(Application.persistentDataPath);
             Scenes = new SceneService(this);
             Importers = new AssetImporters();

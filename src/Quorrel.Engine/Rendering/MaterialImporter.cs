@@ -49,6 +49,7 @@ public sealed class MaterialImporter : IAssetImporter
             });
             ReadEach(root, "textures", source, (name, v) =>
             {
+                FileFormat.CheckKeys(v, source, $"texture \"{name}\"", "path", "offset", "scale");
                 if (v.TryGetProperty("path", out var p) && p.GetString() is { Length: > 0 } path)
                 {
                     var texture = LoadTexture(source, engine, path);

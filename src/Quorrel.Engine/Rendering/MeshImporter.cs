@@ -23,6 +23,7 @@ public sealed class MeshImporter : IAssetImporter
         try
         {
             using var doc = JsonDocument.Parse(source.ReadAllText());
+            FileFormat.CheckKeys(doc.RootElement, source, "a mesh file", "format", "vertices", "normals", "uv", "colors", "subMeshes");
             var mesh = Read(doc.RootElement, Path.GetFileNameWithoutExtension(source.ContentPath), out var error);
             if (mesh is null) source.Error(error!);
             return mesh;

@@ -39,7 +39,11 @@ public sealed class ShaderImporter : IAssetImporter
                     : q.GetString() == "Transparent" ? Shader.TransparentQueue : Shader.OpaqueQueue;
             var shader = new Shader(name, vs, fs, queue);
             if (root.TryGetProperty("properties", out var props))
-                foreach (var p in props.EnumerateArray()) shader.WithProperty(ReadProperty(p));
+                foreach (var p in props.EnumerateArray())
+                {
+                    FileFormat.CheckKeys(p, source, "a shader property", "name", "type", "default");
+                    shader.WithProperty(ReadProperty(p));
+                }
             return shader;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException or ArgumentException)

@@ -11,7 +11,7 @@ public sealed class MenuLevelSelectTests : CourseFixture
         var launched = RecordingController.Make();
         var loader = new SceneObject("Loader").AddComponent<LaunchLevel>();
         var donut = Button("Donut", "W1_1_Donut", loader, launched);
-        var croissant = Button("Croissant", "W1_2_Croissant", loader, launched);
+        var croissant = Button("Croissant", "W1_1_Donut", loader, launched);
 
         donut.Select();
         donut.Select();
@@ -22,7 +22,7 @@ public sealed class MenuLevelSelectTests : CourseFixture
         Assert.Equal("W1_1_Donut", loader.scene);
 
         // The next visit of the menu creates its buttons again, which lifts the lock.
-        var again = Button("Croissant again", "W1_2_Croissant", loader, launched);
+        var again = Button("Croissant again", "W1_1_Donut", loader, launched);
         again.Select();
         Assert.Equal(1, launched.Count("Croissant again"));
     }
@@ -41,6 +41,22 @@ public sealed class MenuLevelSelectTests : CourseFixture
         button.Select();
 
         Assert.Equal(["W1_1_Donut"], opened);
+    }
+
+    [Fact]
+    public void A_button_naming_a_scene_outside_the_course_list_opens_nothing_and_leaves_the_menu_open()
+    {
+        var launched = RecordingController.Make();
+        var loader = new SceneObject("Loader").AddComponent<LaunchLevel>();
+        var stray = Button("Stray", "Showcase", loader, launched);
+        var donut = Button("Donut", "W1_1_Donut", loader, launched);
+
+        stray.Select();
+        Assert.Equal(0, launched.Count("Stray"));
+        Assert.Contains("The level button \"Stray\" names \"Showcase\", which is not in the course list; it opens nothing", Logged);
+
+        donut.Select();
+        Assert.Equal(1, launched.Count("Donut"));
     }
 
     private MenuLevelSelect Button(string name, string level, LaunchLevel loader, RecordingController reaction)

@@ -61,6 +61,9 @@ public sealed class DonutFinishPlayTests
         Assert.InRange(frame - finished, 5 * 60, 7 * 60);
         // Back from a finished course of world 1: the menu shows the dressed pastry and plays that world's oven.
         Assert.Equal(MainMenuSetter.CameraValue.Value_2, AnimationEventLauncher.launchValue);
+        // And it counts once towards asking the grown-ups for a rating.
+        using var _ = course.Host.Engine.MakeCurrent();
+        Assert.Equal(1, Quorrel.Tools.RateMe_Linker.Instance._countGame);
     }
 
     [Fact]

@@ -87,7 +87,30 @@ public sealed class Belt : Nob_Receiver
             return;
         }
         var t = carried.Transform;
-        t.position = MoveTowards(t.position, endPoint.position, distance);
+        var from = t.position;
+        t.position = MoveTowards(from, endPoint.position, distance);
+        // Gravity keeps adding speed back down a belt that carries uphill while the belt sets the place;
+        // left alone that speed builds up against the belt and sets the pastry spinning, so it is dropped,
+        // and the pastry rides the belt without rolling on it.
+        if (carried.GetComponent<Rigidbody>() is { isKinematic: false } body)
+        {
+            body.velocity = WithoutSlidingBack(body.velocity, (endPoint.position - from) * MathF.Sign(distance), Physics.gravity);
+            body.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="velocity"/> without its part against <paramref name="carry"/> (the way the belt moves the
+    /// pastry) when gravity pulls that way too; speed along the belt, or across it, is kept.
+    /// </summary>
+    internal static Vector3 WithoutSlidingBack(Vector3 velocity, Vector3 carry, Vector3 gravity)
+    {
+        float length = carry.Length();
+        if (length < 1e-6f) return velocity;
+        var c = carry / length;
+        float v = Vector3.Dot(velocity, c);
+        if (Vector3.Dot(gravity, c) >= -1e-6f || v >= 0f) return velocity;
+        return velocity - v * c;
     }
 
     /// <summary>At most <paramref name="distance"/> from <paramref name="from"/> towards <paramref name="to"/>, away when negative.</summary>

@@ -31,6 +31,7 @@ public sealed class AnimationClipImporter : IAssetImporter
             report("a clip must be a JSON object");
             return null;
         }
+        root.CheckKeys(report, "a clip", "format", "name", "length", "wrapMode", "loop", "frameRate", "curves", "events");
         var clip = new AnimationClip(root.String("name", defaultName))
         {
             length = root.Float("length", 0f),
@@ -51,6 +52,7 @@ public sealed class AnimationClipImporter : IAssetImporter
         var events = new List<AnimationClipEvent>();
         foreach (var e in root.Array("events"))
         {
+            e.CheckKeys(report, "an event", "time", "function", "int", "float", "string");
             var ev = new AnimationClipEvent { time = e.Float("time", 0f), functionName = e.String("function") };
             if (ev.functionName.Length == 0)
             {
@@ -68,6 +70,7 @@ public sealed class AnimationClipImporter : IAssetImporter
 
     private static CurveBinding? ReadBinding(JsonElement c, int index, Action<string> report)
     {
+        c.CheckKeys(report, $"curve {index}", "path", "property", "component", "name", "keys", "tangents", "preWrapMode", "postWrapMode");
         string propertyText = c.String("property");
         if (!TryProperty(propertyText, out var property))
         {

@@ -36,10 +36,12 @@ public sealed class AnimatorControllerImporter : IAssetImporter
             report("a state machine must be a JSON object");
             return null;
         }
+        root.CheckKeys(report, "a state machine", "format", "name", "parameters", "layers");
         var controller = new AnimatorController(root.String("name", defaultName));
         var parameters = new List<AnimatorControllerParameter>();
         foreach (var p in root.Array("parameters"))
         {
+            p.CheckKeys(report, "a parameter", "name", "type", "default");
             var parameter = new AnimatorControllerParameter
             {
                 name = p.String("name"),
@@ -67,6 +69,7 @@ public sealed class AnimatorControllerImporter : IAssetImporter
         var layers = new List<AnimatorControllerLayer>();
         foreach (var l in root.Array("layers"))
         {
+            l.CheckKeys(report, "a layer", "name", "defaultState", "weight", "states", "anyStateTransitions");
             var layer = new AnimatorControllerLayer
             {
                 name = l.String("name", layers.Count == 0 ? "Base Layer" : $"Layer {layers.Count}"),
@@ -85,6 +88,7 @@ public sealed class AnimatorControllerImporter : IAssetImporter
 
     private static AnimatorState ReadState(JsonElement s, Action<string> report, Func<string, AnimationClip?> loadClip)
     {
+        s.CheckKeys(report, "a state", "name", "clip", "speed", "loop", "transitions");
         var state = new AnimatorState
         {
             name = s.String("name"),
@@ -105,6 +109,7 @@ public sealed class AnimatorControllerImporter : IAssetImporter
         var list = new List<AnimatorStateTransition>();
         foreach (var t in owner.Array(member))
         {
+            t.CheckKeys(report, "a transition", "to", "duration", "offset", "canTransitionToSelf", "exitTime", "conditions");
             var transition = new AnimatorStateTransition
             {
                 destinationState = t.String("to"),
@@ -119,12 +124,15 @@ public sealed class AnimatorControllerImporter : IAssetImporter
             }
             var conditions = new List<AnimatorCondition>();
             foreach (var c in t.Array("conditions"))
+            {
+                c.CheckKeys(report, "a condition", "parameter", "mode", "threshold");
                 conditions.Add(new AnimatorCondition
                 {
                     parameter = c.String("parameter"),
                     mode = c.Enum("mode", AnimatorConditionMode.If, report),
                     threshold = c.Float("threshold", 0f),
                 });
+            }
             transition.conditions = conditions.ToArray();
             list.Add(transition);
         }

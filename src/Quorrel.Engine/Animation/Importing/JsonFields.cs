@@ -23,6 +23,15 @@ internal static class JsonFields
     public static string String(this JsonElement obj, string name, string fallback = "")
         => obj.Has(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
 
+    /// <summary>Reports the keys of <paramref name="obj"/> not in <paramref name="known"/>: a misspelt key would be ignored silently.</summary>
+    public static void CheckKeys(this JsonElement obj, Action<string> report, string what, params string[] known)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in obj.EnumerateObject())
+            if (System.Array.IndexOf(known, p.Name) < 0)
+                report($"{what} has no \"{p.Name}\" (known: {string.Join(", ", known)})");
+    }
+
     public static IEnumerable<JsonElement> Array(this JsonElement obj, string name)
         => obj.Has(name, out var v) && v.ValueKind == JsonValueKind.Array ? v.EnumerateArray() : [];
 

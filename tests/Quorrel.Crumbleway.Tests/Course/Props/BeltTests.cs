@@ -169,6 +169,45 @@ public sealed class BeltTests : KnobFixture
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level == LogLevel.Warning && !l.Text.StartsWith("Pastry ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_belt_up_a_slope_carries_the_pastry_steadily_without_it_sliding_back_or_spinning()
+    {
+        var up = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 25f * MathF.PI / 180f);
+        var along = Vector3.Transform(Vector3.UnitX, up);
+        var normal = Vector3.Transform(Vector3.UnitY, up);
+        var floor = Box("Slope", -normal * 0.5f, new Vector3(30, 1, 3));
+        floor.Transform.rotation = up;
+        var belt = Conveyor<Belt>(normal * 0.5f, b => b.initialSpeed = 1f, end: along * 10f + normal * 0.5f, size: new Vector3(30, 1.5f, 2));
+        belt.Transform.rotation = up;
+        var pastry = Pastry(normal * 0.5f);
+        var body = pastry.rigidbody!;
+        Seconds(0.5);
+        var start = Vector3.Dot(pastry.Transform.position, along);
+
+        for (int i = 0; i < 4; i++)
+        {
+            Seconds(0.5);
+            // Gravity's pull down the belt is dropped every frame: no speed back down, no spin from rolling back.
+            Assert.True(Vector3.Dot(body.velocity, along) > -0.3f, $"sliding back at {Vector3.Dot(body.velocity, along)}");
+            Assert.True(body.angularVelocity.Length() < 1f, $"spinning at {body.angularVelocity.Length()} rad/s");
+        }
+        Assert.Same(pastry.SceneObject, belt.Carried);
+        Assert.Equal(2f, Vector3.Dot(pastry.Transform.position, along) - start, 0.15f);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f, -3f, 0f }, new[] { 1f, 0f, 0f }, new[] { 0f, -3f, 0f })]     // a level belt: gravity runs across it
+    [InlineData(new[] { -2f, -1f, 0f }, new[] { 1f, 1f, 0f }, new[] { -0.5f, 0.5f, 0f })]  // uphill: sliding back goes, across stays
+    [InlineData(new[] { 2f, 1f, 0f }, new[] { 1f, 1f, 0f }, new[] { 2f, 1f, 0f })]       // moving up with the belt: kept
+    [InlineData(new[] { -2f, 0f, 0f }, new[] { -1f, -1f, 0f }, new[] { -2f, 0f, 0f })]   // a downhill belt: gravity helps it, nothing goes
+    public void Only_speed_sliding_back_down_an_uphill_belt_is_dropped(float[] velocity, float[] carry, float[] expected)
+    {
+        var v = Belt.WithoutSlidingBack(new Vector3(velocity), new Vector3(carry), new Vector3(0, -9.81f, 0));
+        Assert.Equal(expected[0], v.X, 1e-4f);
+        Assert.Equal(expected[1], v.Y, 1e-4f);
+        Assert.Equal(expected[2], v.Z, 1e-4f);
+    }
+
     /// <summary>A conveyor's trigger box with a scrolling texture and an end point, set up before it wakes.</summary>
     private static T Conveyor<T>(Vector3 at, Action<T> setUp, Vector3? end = null, Vector3? size = null) where T : Nob_Receiver, new()
     {
