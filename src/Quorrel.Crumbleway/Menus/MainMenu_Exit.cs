@@ -11,8 +11,11 @@ public sealed class MainMenu_Exit : Exit
 {
     /// <summary>The camera's animation state that brings it back to the title view.</summary>
     public const string ReturnState = "MainCam_Shop_Shop_To_title";
-    /// <summary>Below this orthographic size the camera is zoomed in on a world.</summary>
+    /// <summary>The default of <see cref="zoomedInSize"/>.</summary>
     public const float ZoomedInSize = 5f;
+
+    [System.ComponentModel.Description("Below this orthographic size the camera is zoomed in on a world: the menu's whole-kitchen size")]
+    public float zoomedInSize = ZoomedInSize;
 
     protected override void Init()
     {
@@ -32,7 +35,7 @@ public sealed class MainMenu_Exit : Exit
             return;
         }
         var camera = Camera.main;
-        if (camera is not null && camera.orthographicSize < ZoomedInSize)
+        if (camera is not null && camera.orthographicSize < zoomedInSize)
         {
             var animator = camera.GetComponent<Animator>();
             if (animator is not null) animator.Play(ReturnState, 0, 0f);
