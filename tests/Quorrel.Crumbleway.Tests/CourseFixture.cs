@@ -19,12 +19,7 @@ public abstract class CourseFixture : IDisposable
 
     protected CourseFixture(string? contentRoot = null)
     {
-        QuorrelState.ResetForTests();
-        DebugPanels.ResetForTests();
-        SceneReloader.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
-        Quorrel.Crumbleway.Save.ResetForTests();
+        CrumblewayState.ResetForTests();
         Host = new TestHost(contentRoot);
         Scene = Host.NewScene();
     }
@@ -40,12 +35,7 @@ public abstract class CourseFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuorrelState.ResetForTests();
-        DebugPanels.ResetForTests();
-        SceneReloader.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
-        Quorrel.Crumbleway.Save.ResetForTests();
+        CrumblewayState.ResetForTests();
         GC.SuppressFinalize(this);
     }
 

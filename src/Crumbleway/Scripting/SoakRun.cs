@@ -40,7 +40,7 @@ internal static class SoakRun
     private static SceneResult PlayScene(string contentRoot, string data, string scene, int frames, int seed)
     {
         // Each scene is played as a fresh start of the game, with none of the last one's process-wide state.
-        Quorrel.Tools.QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = contentRoot, DataFolder = data, LogToConsole = false });
         var engine = host.Engine;
         using var log = engine.Logger.Capture();

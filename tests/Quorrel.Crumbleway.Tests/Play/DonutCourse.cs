@@ -13,9 +13,7 @@ public sealed class DonutCourse : IDisposable
 
     public DonutCourse()
     {
-        QuorrelState.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
+        CrumblewayState.ResetForTests();
         Host = new TestHost();
         Assert.NotNull(Host.Engine.Scenes.LoadScene("W1_1_Donut"));
         Pastry = Base.instance ?? throw new InvalidOperationException("the course has no pastry");
@@ -151,9 +149,7 @@ public sealed class DonutCourse : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuorrelState.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
+        CrumblewayState.ResetForTests();
         GC.SuppressFinalize(this);
     }
 }
