@@ -14,9 +14,9 @@ public class CourseFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _ = GameAssembly.Assembly; // the course's component types
         _data = Path.Combine(Path.GetTempPath(), "crumbleway-bench-" + Guid.NewGuid().ToString("N"));
         _host = new HeadlessHost(new EngineOptions { ContentRoot = ContentFolder(), DataFolder = _data, LogToConsole = false });
+        GameAssembly.Register(_host.Engine); // the course's component types
         if (_host.Engine.Scenes.LoadScene("W1_1_Donut") is null) throw new InvalidOperationException("the donut course did not load");
         _host.Step(60); // past the start hooks and the first pooled sounds
     }

@@ -27,7 +27,7 @@ internal static class WindowedDrawRun
         using var engine = new GameEngine(new EngineOptions { DataFolder = data, ContentRoot = contentRoot, LogToConsole = true });
         int sceneArg = Array.IndexOf(args, "--scene");
         string? scene = sceneArg >= 0 && sceneArg + 1 < args.Length ? args[sceneArg + 1] : null;
-        _ = Quorrel.Crumbleway.GameAssembly.Assembly; // the course's component types
+        Quorrel.Crumbleway.GameAssembly.Register(engine); // the course's component types
         using (engine.MakeCurrent())
         {
             if (scene is null) Build(engine);

@@ -13,6 +13,8 @@ internal sealed class Lifecycle
     private readonly GameEngine _engine;
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Behaviour> _startBatch = [];
+    // Lists for activation batches, reused: hooks may activate other objects while a batch runs.
+    private readonly Stack<List<Behaviour>> _batches = [];
 
     public Lifecycle(GameEngine engine)
     {
@@ -29,17 +31,38 @@ internal sealed class Lifecycle
     /// <summary>Every behaviour that has had its enabled hook, in enable order (for quit and pause hooks).</summary>
     public List<Behaviour> Enabled { get; } = [];
 
-    public void Activate(SceneObject obj) => ActivateMany([obj]);
+    /// <summary>One object became active (a pooled sound taken out, say): no allocation once warm.</summary>
+    public void Activate(SceneObject obj)
+    {
+        var batch = RentBatch();
+        if (obj.activeInHierarchy) CollectActive(obj, batch);
+        RunActivation(batch);
+        ReturnBatch(batch);
+    }
 
     public void ActivateMany(IReadOnlyList<SceneObject> roots)
     {
-        var batch = new List<Behaviour>();
+        var batch = RentBatch();
         foreach (var root in roots)
             if (root.activeInHierarchy) CollectActive(root, batch);
+        RunActivation(batch);
+        ReturnBatch(batch);
+    }
+
+    private void RunActivation(List<Behaviour> batch)
+    {
         foreach (var b in batch)
             if (!b.Awakened && !b.IsDestroyed) RunAwake(b);
         foreach (var b in batch)
             if (b.enabled && !b.EnabledInHierarchy && !b.IsDestroyed && b.SceneObject.activeInHierarchy) RunEnable(b);
+    }
+
+    private List<Behaviour> RentBatch() => _batches.Count > 0 ? _batches.Pop() : [];
+
+    private void ReturnBatch(List<Behaviour> batch)
+    {
+        batch.Clear();
+        _batches.Push(batch);
     }
 
     /// <summary>A behaviour added to a live, active object: creation hook, then enabled hook.</summary>
@@ -62,10 +85,11 @@ internal sealed class Lifecycle
 
     public void Deactivate(SceneObject obj)
     {
-        var all = new List<Behaviour>();
+        var all = RentBatch();
         CollectAll(obj, all);
         foreach (var b in all)
             if (b.EnabledInHierarchy) RunDisable(b);
+        ReturnBatch(all);
     }
 
     /// <summary>Disable hooks for the whole tree, then destruction hooks, then detach and mark destroyed.</summary>

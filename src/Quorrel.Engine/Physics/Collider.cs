@@ -21,6 +21,8 @@ public abstract class Collider : Behaviour
     internal BodyLink? Link;
     internal ShapeKey BuiltKey;
     internal Vector3 BuiltScale;
+    /// <summary>The transform version at which the built scale and place were last found still right.</summary>
+    internal int CheckedVersion = -1;
     internal Vector3 BuiltRelativePosition;
     internal Quaternion BuiltRelativeRotation = Quaternion.Identity;
     internal readonly List<RigidBodyShape> Shapes = new(1);

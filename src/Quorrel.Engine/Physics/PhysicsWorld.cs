@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 
@@ -43,6 +44,9 @@ public sealed partial class PhysicsWorld : EngineModule
     internal LayerMatrix Layers { get; } = new();
     internal long StepIndex { get; private set; }
 
+    /// <summary>Time spent in physics steps so far, less the scripts' trigger and contact hooks, in stopwatch ticks (read by the benchmarks).</summary>
+    internal long StepTicks { get; private set; }
+
     /// <summary>Acceleration of every body that uses gravity, in units per second squared.</summary>
     public Vector3 gravity
     {
@@ -66,6 +70,15 @@ public sealed partial class PhysicsWorld : EngineModule
     protected internal override void PhysicsStep(float deltaTime)
     {
         if (_disposed) return;
+        long start = Stopwatch.GetTimestamp();
+        Step(deltaTime);
+        long end = Stopwatch.GetTimestamp();
+        _tracker.Dispatch();
+        StepTicks += end - start;
+    }
+
+    private void Step(float deltaTime)
+    {
         StepIndex++;
         _filters.BeginStep();
         try
@@ -87,7 +100,6 @@ public sealed partial class PhysicsWorld : EngineModule
         _filters.FindMovedStaticTriggerPairs(_movedStatics);
         PullPoses();
         _tracker.Collect(_filters.TriggerPairs);
-        _tracker.Dispatch();
     }
 
     public override void Dispose()

@@ -5,7 +5,8 @@ namespace Quorrel.Tools;
 
 /// <summary>
 /// One pointer event of the current frame, shared by reference with every receiver of that event.
-/// Positions are screen pixels, y up from the bottom-left.
+/// Positions are screen pixels, y up from the bottom-left. The touch loop keeps one per pointer and
+/// kind of event and fills it again each frame: read it when it arrives, copy what must be kept.
 /// </summary>
 public sealed class PointerData
 {
@@ -19,15 +20,21 @@ public sealed class PointerData
         Cancel = 5,
     }
 
-    private readonly TypeEvent type;
-    private readonly Vector2 pointerPos;
-    private readonly int idPointer;
+    private TypeEvent type;
+    private Vector2 pointerPos;
+    private int idPointer;
 
-    public PointerData(Vector2 pointerPos, TypeEvent type, int pointerID)
+    public PointerData(Vector2 pointerPos, TypeEvent type, int pointerID) => Refill(pointerPos, type, pointerID);
+
+    /// <summary>Makes this a fresh event: what a receiver set on the last one (hit point, ray) is cleared.</summary>
+    internal void Refill(Vector2 pointerPos, TypeEvent type, int pointerID)
     {
         this.pointerPos = pointerPos;
         this.type = type;
         idPointer = pointerID;
+        HitPosition = default;
+        HitNormal = default;
+        Ray = default;
     }
 
     public TypeEvent Type => type;

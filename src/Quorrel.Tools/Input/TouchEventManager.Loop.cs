@@ -60,7 +60,7 @@ public sealed partial class TouchEventManager
         {
             var touch = Input.GetTouch(i);
             if (touch.fingerId == 0) fingerZero = true;
-            Gather(new PointerData(touch.position, TypeOf(touch), touch.fingerId), camera);
+            Gather(Event(touch.position, TypeOf(touch), touch.fingerId), camera);
         }
         // Platforms that echo the first finger as the mouse would otherwise report it twice.
         if (fingerZero) return;
@@ -74,7 +74,7 @@ public sealed partial class TouchEventManager
             else if (Input.GetMouseButtonUp(button)) type = TypeEvent.Release;
             else if (Input.GetMouseButton(button)) type = Moved(id, mouse2D) ? TypeEvent.Drag : TypeEvent.Stay;
             else continue;
-            Gather(new PointerData(mouse2D, type, id), camera);
+            Gather(Event(mouse2D, type, id), camera);
         }
     }
 
@@ -93,6 +93,14 @@ public sealed partial class TouchEventManager
     private bool Moved(int pointerId, Vector2 position)
         => backupInput.TryGetValue(pointerId, out var recorded)
            && Vector2.Distance(position, new Vector2(recorded.X, recorded.Y)) > deadZone;
+
+    /// <summary>This pointer's event of this kind, refilled: a finger held down costs no new object a frame.</summary>
+    private PointerData Event(Vector2 position, TypeEvent type, int pointerId)
+    {
+        if (_events.TryGetValue((pointerId, type), out var data)) data.Refill(position, type, pointerId);
+        else _events.Add((pointerId, type), data = new PointerData(position, type, pointerId));
+        return data;
+    }
 
     private void Gather(PointerData data, Camera? camera)
     {

@@ -43,6 +43,8 @@ public sealed partial class TouchEventManager : MonoSingleton<TouchEventManager>
     private readonly Dictionary<TypeEvent, int> numInput = [];
     // Dispatch follows the order in which the types first occurred, so the map keeps that order.
     private readonly OrderedDictionary<TypeEvent, List<PointerData>> cachedDatas = [];
+    // One reusable event per pointer and kind (see Event).
+    private readonly Dictionary<(int Pointer, TypeEvent Type), PointerData> _events = [];
 
     public bool IsRunning => !_paused;
 

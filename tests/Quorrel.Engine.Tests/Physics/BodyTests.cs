@@ -61,6 +61,26 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_whose_transform_is_written_with_its_own_pose_still_falls_asleep()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var body = Ball("b", new Vector3(0, 0.5f, 0));
+        body.SceneObject.AddComponent<PoseRewriter>();
+        Steps(300);
+
+        Assert.True(body.IsSleeping());
+        body.Transform.position += new Vector3(1, 0, 0); // a real move still reaches the body and wakes it
+        Steps(1);
+        Assert.False(body.IsSleeping());
+        Assert.InRange(body.worldCenterOfMass.X, 0.99f, 1.01f);
+    }
+
+    private sealed class PoseRewriter : Script
+    {
+        protected override void Update() => Transform.SetPositionAndRotation(Transform.position, Transform.rotation);
+    }
+
+    [Fact]
     public void A_script_that_moves_the_transform_moves_the_body()
     {
         var body = Ball("b", Vector3.Zero);

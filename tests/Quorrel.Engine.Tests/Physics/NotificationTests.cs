@@ -126,4 +126,24 @@ public sealed class NotificationTests : PhysicsFixture
         }
         Assert.Equal(1, Count("wall:TriggerEnter:sensor"));
     }
+
+    [Fact]
+    public void A_kinematic_trigger_that_fell_asleep_keeps_its_overlap_until_a_moved_wall_leaves_it()
+    {
+        var wall = Box("wall", new Vector3(0.5f, 0, 0), Vector3.One);
+        wall.SceneObject.AddContactProbe(_journal);
+        var sensor = Box("sensor", Vector3.Zero, Vector3.One);
+        sensor.isTrigger = true;
+        sensor.SceneObject.AddComponent<Rigidbody>().isKinematic = true;
+        Steps(300); // long past the simulation's second of rest
+
+        Assert.Equal(1, Count("wall:TriggerEnter:sensor"));
+        Assert.True(Count("wall:TriggerStay:sensor") >= 290);
+        wall.Transform.position = new Vector3(5, 0, 0);
+        Steps(2);
+        Assert.Equal(1, Count("wall:TriggerExit:sensor"));
+        wall.Transform.position = new Vector3(0.5f, 0, 0); // and back: the sleeping sensor sees it again
+        Steps(2);
+        Assert.Equal(2, Count("wall:TriggerEnter:sensor"));
+    }
 }

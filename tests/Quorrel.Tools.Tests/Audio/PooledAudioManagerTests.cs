@@ -240,4 +240,31 @@ public sealed class PooledAudioManagerTests : AudioTest
         Assert.InRange(Signals.Frequency(heard, AudioSystem.SampleRate), 653, 667);
         Assert.InRange(Signals.Rms(heard), 0.3, 0.4);
     }
+
+    [Fact]
+    public void A_finished_player_is_handed_out_again_as_new_but_one_whose_source_was_taken_out_of_the_pool_is_not()
+    {
+        var bank = ClipBankOf(Tone("short", 0.1), Tone("long", 1));
+        var click = Sound("click", bank, 0);
+        var manager = PooledAudioManager.Instance;
+
+        var first = click.Play(null, 1f)!;
+        first.Abort();
+        Host.Step(2, Frame);
+        var second = Sound("hum", bank, 1).Play(null, 1.5f)!;
+
+        Assert.Same(first, second);
+        Assert.False(second.IsAborted);
+        Assert.Equal(1f, second.Lifetime, 1e-3f);
+        Assert.True(second.elements.isPlaying);
+        Assert.Equal(1.5f, second.elements.pitch);
+        Host.Step(70, Frame); // past the long clip: it ends and goes back by itself
+        Assert.False(second.elements.isPlaying);
+
+        var detached = Sound("detached", bank, 0);
+        detached.detachFromPool = true;
+        var kept = detached.Play(null, 1f)!;
+        Host.Step(16, Frame);
+        Assert.NotSame(kept, click.Play(null, 1f));
+    }
 }

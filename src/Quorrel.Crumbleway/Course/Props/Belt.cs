@@ -88,14 +88,19 @@ public sealed class Belt : Nob_Receiver
         }
         var t = carried.Transform;
         var from = t.position;
-        t.position = MoveTowards(from, endPoint.position, distance);
+        var to = MoveTowards(from, endPoint.position, distance);
+        // What did not change is not written (a stopped belt, a pastry at the end): each write hands the
+        // body a new pose or speed, and a pastry written every frame never falls asleep.
+        if (to != from) t.position = to;
         // Gravity keeps adding speed back down a belt that carries uphill while the belt sets the place;
         // left alone that speed builds up against the belt and sets the pastry spinning, so it is dropped,
         // and the pastry rides the belt without rolling on it.
         if (carried.GetComponent<Rigidbody>() is { isKinematic: false } body)
         {
-            body.velocity = WithoutSlidingBack(body.velocity, (endPoint.position - from) * MathF.Sign(distance), Physics.gravity);
-            body.angularVelocity = Vector3.Zero;
+            var velocity = body.velocity;
+            var kept = WithoutSlidingBack(velocity, (endPoint.position - from) * MathF.Sign(distance), Physics.gravity);
+            if (kept != velocity) body.velocity = kept;
+            if (body.angularVelocity != Vector3.Zero) body.angularVelocity = Vector3.Zero;
         }
     }
 

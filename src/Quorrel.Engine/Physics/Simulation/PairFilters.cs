@@ -8,9 +8,11 @@ using Jitter2.LinearMath;
 namespace Quorrel.Engine;
 
 /// <summary>
-/// Decides which shape pairs the simulation tests (the layer matrix) and turns pairs with a trigger
-/// into overlap records instead of contacts. The simulation never tests kinematic–static (or
-/// kinematic–kinematic) pairs, so those are tested here after the step when a trigger is involved.
+/// Decides which shape pairs the simulation tests (the layer matrix) and keeps pairs with a trigger out
+/// of contact generation: the broad phase hands such a pair over, it is tested here with the cheap
+/// overlap test (no contact points, no penetration depth), and the simulation never sees it. The
+/// simulation never tests kinematic–static (or kinematic–kinematic) pairs either, so those are tested
+/// here after the step when a trigger is involved.
 /// </summary>
 internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -29,34 +31,52 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
 
     public void BeginStep() => TriggerPairs.Clear();
 
+    /// <summary>
+    /// Called within the step, before contacts are made, with the poses the step starts from: a trigger
+    /// pair is tested for overlap at once, under the rules the simulation uses for the pairs it tests
+    /// (a dynamic body on one side, one side awake), and goes no further.
+    /// </summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (!_physics.TryGetCollider(a.ShapeId, out var ca) || !_physics.TryGetCollider(b.ShapeId, out var cb)) return false;
-        return _physics.Layers.Collide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        if (!_physics.Layers.Collide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
+        if (!ca.isTrigger && !cb.isTrigger) return true;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (ReferenceEquals(bodyA, bodyB)) return false;
+        bool simulated = (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic) && (bodyA.IsActive || bodyB.IsActive);
+        if (simulated && Overlap(a, b)) TriggerPairs.Add((ca, cb));
+        return false;
+    }
+
+    private static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ori1 = a.RigidBody.Orientation; var ori2 = b.RigidBody.Orientation;
+        var pos1 = a.RigidBody.Position; var pos2 = b.RigidBody.Position;
+        return NarrowPhase.Overlap(in a, in b, in ori1, in ori2, in pos1, in pos2);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (!_physics.TryGetCollider(shapeA.ShapeId, out var a) || !_physics.TryGetCollider(shapeB.ShapeId, out var b)) return false;
-        if (a.isTrigger || b.isTrigger)
-        {
-            if (penetration >= 0f) TriggerPairs.Add((a, b));
-            return false;
-        }
+        if (a.isTrigger || b.isTrigger) return false; // kept out by the broad phase already
         return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }
 
-    /// <summary>Overlaps of kinematic bodies with static and kinematic shapes where one side is a trigger.</summary>
+    /// <summary>
+    /// Overlaps of kinematic bodies with static and kinematic shapes where one side is a trigger. A sleeping
+    /// kinematic body has not moved: its overlaps carry over (see <see cref="ContactTracker"/>) untested.
+    /// </summary>
     public void FindKinematicTriggerPairs(List<BodyLink> moving)
     {
         foreach (var link in moving)
-            if (link.Body.MotionType == MotionType.Kinematic) FindTriggerPairs(link.Body, sleepingOnly: false);
+            if (link.Body.MotionType == MotionType.Kinematic && link.Body.IsActive) FindTriggerPairs(link.Body, sleepingOnly: false);
     }
 
     /// <summary>
     /// Overlaps of static colliders that scripts moved this step with sleeping bodies, which the simulation
-    /// does not test (it tests awake ones; kinematic ones test themselves above; static ones never meet).
+    /// does not test (it tests awake ones; awake kinematic ones test themselves above; static ones never meet).
     /// </summary>
     public void FindMovedStaticTriggerPairs(List<BodyLink> moved)
     {
@@ -125,7 +145,7 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
     private void FindTriggerPairs(RigidBody body, bool sleepingOnly)
     {
         var tree = _physics.World.DynamicTree;
-            foreach (var shape in body.Shapes)
+        foreach (var shape in body.Shapes)
         {
             if (!_physics.TryGetCollider(shape.ShapeId, out var mine)) continue;
             _candidates.Clear();
@@ -137,12 +157,13 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
                 var otherType = other.RigidBody.MotionType;
                 if (sleepingOnly)
                 {
-                    if (otherType != MotionType.Dynamic || other.RigidBody.IsActive) continue;
+                    if (otherType == MotionType.Static || other.RigidBody.IsActive) continue;
                 }
                 else
                 {
                     if (otherType == MotionType.Dynamic) continue; // the simulation tests those itself
-                    if (otherType == MotionType.Kinematic && other.RigidBody.RigidBodyId < body.RigidBodyId) continue; // once per pair
+                    // Once per pair of awake kinematic bodies; a sleeping one does not test itself.
+                    if (otherType == MotionType.Kinematic && other.RigidBody.IsActive && other.RigidBody.RigidBodyId < body.RigidBodyId) continue;
                 }
                 if (!_physics.TryGetCollider(other.ShapeId, out var theirs)) continue;
                 if (!mine.isTrigger && !theirs.isTrigger) continue;

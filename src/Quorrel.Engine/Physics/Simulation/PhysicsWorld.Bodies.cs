@@ -151,15 +151,29 @@ public sealed partial class PhysicsWorld
         foreach (var c in link.Colliders)
         {
             if (c.IsDestroyed) continue; // its disable hook already asked for removal
-            if (c.GetShapeKey() != c.BuiltKey || c.Transform.lossyScale != c.BuiltScale)
+            if (c.GetShapeKey() != c.BuiltKey)
             {
                 ColliderChanged(c);
                 continue;
             }
-            if (link.IsStatic || ReferenceEquals(c.Transform, link.Transform)) continue;
-            RelativePose(link.Transform, c.Transform, out var position, out var rotation);
-            if (Vector3.DistanceSquared(position, c.BuiltRelativePosition) > 1e-10f || Rotations.Angle(rotation, c.BuiltRelativeRotation) > 1e-3f)
-                link.NeedsRebuild = true;
+            // Scale and the place on the body change only with the transform (a parent's move changes it too).
+            var t = c.Transform;
+            if (t.Version == c.CheckedVersion) continue;
+            if (t.lossyScale != c.BuiltScale)
+            {
+                ColliderChanged(c);
+                continue;
+            }
+            if (!link.IsStatic && !ReferenceEquals(t, link.Transform))
+            {
+                RelativePose(link.Transform, t, out var position, out var rotation);
+                if (Vector3.DistanceSquared(position, c.BuiltRelativePosition) > 1e-10f || Rotations.Angle(rotation, c.BuiltRelativeRotation) > 1e-3f)
+                {
+                    link.NeedsRebuild = true;
+                    continue;
+                }
+            }
+            c.CheckedVersion = t.Version;
         }
         if (link.NeedsRebuild) _dirty = true;
     }

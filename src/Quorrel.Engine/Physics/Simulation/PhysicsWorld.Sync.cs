@@ -59,8 +59,14 @@ public sealed partial class PhysicsWorld
         if (t.Version != link.SyncedVersion)
         {
             var rotation = t.rotation;
-            body.Position = t.position + Vector3.Transform(link.CenterOfMass, rotation);
-            body.Orientation = rotation;
+            var position = t.position + Vector3.Transform(link.CenterOfMass, rotation);
+            // Setting a pose drops the body's contacts and wakes it: a transform written with the pose
+            // the body already has (a script re-applying it) must not keep a resting body awake.
+            if (!SamePose(body, position, rotation))
+            {
+                body.Position = position;
+                body.Orientation = rotation;
+            }
             link.SyncedVersion = t.Version;
         }
         if (rb.HasPendingVelocity) { body.Velocity = rb.PendingVelocity; rb.HasPendingVelocity = false; }
@@ -117,6 +123,11 @@ public sealed partial class PhysicsWorld
     private void MoveStatic(BodyLink link, Transform t, float dt)
     {
         var body = link.Body;
+        if (SamePose(body, t.position, t.rotation))
+        {
+            link.SyncedVersion = t.Version; // written with the pose it had: nothing moved, nobody wakes
+            return;
+        }
         var fromPosition = (Vector3)body.Position;
         var fromRotation = (Quaternion)body.Orientation;
         body.Position = t.position;
@@ -131,6 +142,16 @@ public sealed partial class PhysicsWorld
         var velocity = (t.position - fromPosition) / span;
         var spin = AngularVelocityBetween(fromRotation, t.rotation, span);
         if (velocity != Vector3.Zero || spin != Vector3.Zero) _filters.PushIntruders(link, velocity, spin, _tracker);
+    }
+
+    /// <summary>Whether the body already stands at this pose, give or take rounding from the round trip through its transform.</summary>
+    private static bool SamePose(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if (Vector3.DistanceSquared(body.Position, position) > 1e-10f) return false;
+        Quaternion current = body.Orientation;
+        if (Quaternion.Dot(current, rotation) < 0f) rotation = Quaternion.Negate(rotation);
+        var d = current - rotation;
+        return d.X * d.X + d.Y * d.Y + d.Z * d.Z + d.W * d.W <= 1e-12f;
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)

@@ -13,6 +13,8 @@ public abstract class EmitterContainer<T>
     public bool pause;
 
     private bool _released;
+    // Made once, as for players.
+    private CoroutineHolder.Poolable? _poll;
 
     public virtual void Abort() => abort = true;
 
@@ -28,7 +30,7 @@ public abstract class EmitterContainer<T>
         pause = false;
     }
 
-    public virtual void Hold() => CoroutineHolder.HoldPoolable(Update);
+    public virtual void Hold() => CoroutineHolder.HoldPoolable(_poll ??= Update);
 
     public abstract bool ReleaseCondition();
 

@@ -7,6 +7,8 @@ namespace Quorrel.Tools;
 public sealed class GlobalSoundEmmiter : PooledSourceManager<GlobalSoundEmmiter>
 {
     private Dictionary<string, SoundContainer?> _speakers = new(StringComparer.Ordinal);
+    // Made once: a method group handed over per sound would be a new delegate each time.
+    private ContainerEvent<AudioSource>? _releaseSound, _releaseSpeaker;
 
     protected override void InitSpeakers() => _speakers = new Dictionary<string, SoundContainer?>(StringComparer.Ordinal);
 
@@ -29,11 +31,11 @@ public sealed class GlobalSoundEmmiter : PooledSourceManager<GlobalSoundEmmiter>
         var container = new SoundContainer { elements = source, id = source.SceneObject.Name, loop = loop };
         if (string.IsNullOrEmpty(speaker))
         {
-            container.onRelease += ReleaseSound;
+            container.onRelease += _releaseSound ??= ReleaseSound;
         }
         else
         {
-            container.onRelease += ReleaseSpeaker;
+            container.onRelease += _releaseSpeaker ??= ReleaseSpeaker;
             if (_speakers.TryGetValue(speaker, out var previous) && previous is not null) previous.Abort();
             _speakers[speaker] = container;
         }

@@ -9,6 +9,8 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
     private Dictionary<string, AudioPlayer?> _speakers = new(StringComparer.Ordinal);
     // Made once: a method group handed over per sound would be a new delegate each time.
     private PlayerEvent? _releaseSound, _releaseSpeaker;
+    // Players this pool released, handed out again for later sounds: a released player must not be kept.
+    private readonly Stack<AudioPlayer> _players = [];
 
     protected override void InitSpeakers() => _speakers = new Dictionary<string, AudioPlayer?>(StringComparer.Ordinal);
 
@@ -33,7 +35,10 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
         }
         var source = SourceFor(bank, with);
         Place(source, clip, pitch, loop, position, parent);
-        var player = new AudioPlayer { elements = source, audioId = source.SceneObject.Name, loop = loop };
+        var player = NextPlayer();
+        player.elements = source;
+        player.audioId = source.SceneObject.Name;
+        player.loop = loop;
         if (string.IsNullOrEmpty(speaker))
         {
             player.onRelease += _releaseSound ??= ReleaseSound;
@@ -62,7 +67,22 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
 
     public void ReleaseSound(Player item)
     {
-        if (item is AudioPlayer audio && IsLive(audio.elements)) ReturnToPool(audio.audioId, audio.elements);
+        if (item is not AudioPlayer audio) return;
+        if (IsLive(audio.elements)) ReturnToPool(audio.audioId, audio.elements);
+        // Only this pool's own release makes a player reusable: one handed to a caller's handler (a
+        // detached source) may still be looked at by that caller.
+        if (ReferenceEquals(audio.onRelease, _releaseSound) || ReferenceEquals(audio.onRelease, _releaseSpeaker)) _players.Push(audio);
+    }
+
+    private AudioPlayer NextPlayer()
+    {
+        if (_players.TryPeek(out var idle) && idle.Reusable)
+        {
+            _players.Pop();
+            idle.Renew();
+            return idle;
+        }
+        return new AudioPlayer();
     }
 
     public void ReleaseSpeaker(Player item)

@@ -34,6 +34,9 @@ public sealed class CoroutineHolder : MonoSingleton<CoroutineHolder>
 
     public static bool ReleasePoolable(Poolable? poolable) => poolable is not null && enumerators.Remove(poolable);
 
+    /// <summary>Whether the job is still polled (a job that has just said it is done is, until its poll returns).</summary>
+    public static bool IsHeld(Poolable poolable) => enumerators.Contains(poolable);
+
     /// <summary>The polling loop; only one runs at a time.</summary>
     public static IEnumerator BaseCoroutine()
     {

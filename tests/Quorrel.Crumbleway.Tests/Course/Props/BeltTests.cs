@@ -170,6 +170,27 @@ public sealed class BeltTests : KnobFixture
     }
 
     [Fact]
+    public void A_stopped_belt_leaves_the_pastry_alone_so_it_falls_asleep_and_a_turn_carries_it_again()
+    {
+        var belt = Conveyor<Belt>(new Vector3(0, 0.5f, 0), b => b.initialSpeed = 0f, end: new Vector3(10, 0.5f, 0), size: new Vector3(4, 2, 2));
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 4));
+        var pastry = Pastry(new Vector3(0, 0.5f, 0));
+        var body = pastry.GetComponent<Rigidbody>()!;
+        Seconds(3);
+
+        Assert.Same(pastry.SceneObject, belt.Carried);
+        Assert.True(body.IsSleeping(), "a pastry at rest on a stopped belt stays awake");
+        int version = pastry.Transform.Version;
+        Frames(10);
+        Assert.Equal(version, pastry.Transform.Version);
+
+        belt.OnNotify(50f, 1f);
+        Seconds(0.5);
+        Assert.False(body.IsSleeping());
+        Assert.InRange(pastry.Transform.position.X, 0.4f, 0.6f);
+    }
+
+    [Fact]
     public void A_belt_up_a_slope_carries_the_pastry_steadily_without_it_sliding_back_or_spinning()
     {
         var up = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 25f * MathF.PI / 180f);
