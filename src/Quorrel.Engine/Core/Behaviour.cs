@@ -17,7 +17,8 @@ public abstract class Behaviour : Component
     /// <summary>Where this behaviour is in its life; changed only by the engine.</summary>
     public LifecycleState LifecycleState { get; private set; }
 
-    internal bool Awakened => LifecycleState is not (LifecycleState.Created or LifecycleState.Destroyed);
+    // A destroyed one counts as awake, so nothing wakes it again.
+    internal bool Awakened => LifecycleState != LifecycleState.Created;
     internal bool EnabledInHierarchy => LifecycleState is LifecycleState.Enabled or LifecycleState.Running; // OnEnable ran and OnDisable has not yet
     internal bool Started => LifecycleState is LifecycleState.Running or LifecycleState.Disabled;
 

@@ -116,7 +116,7 @@ internal sealed class Lifecycle
     private static void Destroy(Behaviour b)
     {
         if (b.LifecycleState == LifecycleState.Destroyed) return;
-        bool awake = b.Awakened;
+        bool awake = b.LifecycleState != LifecycleState.Created;
         b.MoveTo(LifecycleState.Destroyed);
         if (awake) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
     }
