@@ -93,7 +93,8 @@ public sealed class StoredSettingsTests : IDisposable
         var fifo = Path.Combine(_folder, SettingsStore.FileName);
         using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo])) mk.WaitForExit();
         using var capture = Logger.Shared.Capture();
-        var load = Task.Run(() => new SettingsStore(_folder));
+        // Its own thread: a pool thread may still have another test's engine current, whose log would take the warning.
+        var load = Task.Factory.StartNew(() => new SettingsStore(_folder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "reading the settings hung on a FIFO");
         Assert.False((await load).HasKey("a"));
         Assert.Equal(1, About(capture, LogLevel.Warning));

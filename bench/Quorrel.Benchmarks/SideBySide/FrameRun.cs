@@ -91,9 +91,10 @@ internal static class FrameRun
 
     private static bool IsMachine(SceneObject root)
     {
-        if (root.GetComponent<Base>() is not null || root.GetComponent<Camera>() is not null) return false;
-        if (root.GetComponent<TouchEventManager>() is not null || root.GetComponent<EventSystem>() is not null) return false;
-        if (root.GetComponent<Canvas>() is not null || root.GetComponent<AudioController>() is not null) return false;
+        // Managers may sit below a root (the course rig holds the camera, the interface and the sounds).
+        if (root.GetComponentInChildren<Base>() is not null || root.GetComponentInChildren<Camera>() is not null) return false;
+        if (root.GetComponentInChildren<TouchEventManager>() is not null || root.GetComponentInChildren<EventSystem>() is not null) return false;
+        if (root.GetComponentInChildren<Canvas>() is not null || root.GetComponentInChildren<AudioController>() is not null) return false;
         return root.GetComponentInChildren<Collider>() is not null || root.GetComponentInChildren<Script>() is not null;
     }
 }
