@@ -8,6 +8,7 @@ namespace Quorrel.Crumbleway;
 public partial class Base
 {
     private static readonly AnimationCurve s_linear = AnimationCurve.Linear(0, 0, 1, 1);
+    private static readonly Vector3 s_respawnDrop = new(0f, -0.5f, 0f);
 
     /// <summary>Kills the pastry; it comes back at its last checkpoint after <see cref="respawnDelay"/>.</summary>
     /// <param name="countAsLegitDeath">True for a dead zone: the death counts towards the assist button.</param>
@@ -95,6 +96,15 @@ public partial class Base
 
         onRespawn.FireEach(Name);
         respawning = false;
+
+        // Still through the respawn delay, the body counts as resting: the step that makes it move again
+        // puts it straight back to sleep, and it would hang in the air where it came back. Wake it after.
+        for (int i = 0; i < 2; i++) yield return null;
+        if (_rigidbody is { IsDestroyed: false, isKinematic: false } && _rigidbody.IsSleeping())
+        {
+            _rigidbody.velocity = s_respawnDrop;
+            _rigidbody.WakeUp();
+        }
     }
 
     private static void SetActiveAll(SceneObject?[]? objects, bool active)

@@ -29,22 +29,24 @@ public sealed class MainMenuPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_opens_without_problems_and_shows_fifteen_level_buttons_one_of_them_open()
+    public void The_menu_opens_without_problems_and_shows_fifteen_level_buttons_the_built_courses_open()
     {
         Open();
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
         var buttons = Find.ObjectsOfType<OnTouch>().Where(t => t.Name.StartsWith("Level ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(15, buttons.Length);
-        var open = Assert.Single(Find.ObjectsOfType<MenuLevelSelect>());
-        Assert.Equal("W1_1_Donut", open.levelToSelect);
+        var open = Find.ObjectsOfType<MenuLevelSelect>().Select(l => l.levelToSelect).Order(StringComparer.Ordinal);
+        Assert.Equal(["W1_1_Donut", "W1_2_Croissant"], open);
         Assert.All(buttons, b => Assert.InRange(ScreenOf(b.SceneObject).Y, 100, 620)); // nothing touchable along the bottom edge
     }
 
-    [Fact]
-    public void Tapping_the_donut_many_times_loads_its_course_once_and_opens_the_first_oven()
+    [Theory]
+    [InlineData("W1_1_Donut")]
+    [InlineData("W1_2_Croissant")]
+    public void Tapping_a_world_one_pastry_many_times_loads_its_course_once_and_opens_the_first_oven(string course)
     {
         Open();
-        var donut = Level("W1_1_Donut");
+        var donut = Level(course);
         var door = Find.ObjectsOfType<Animator>().Single(a => a.Name == "Oven Door W1");
         for (int i = 0; i < 5; i++)
         {
@@ -52,7 +54,7 @@ public sealed class MainMenuPlayTests : IDisposable
             Host.Step(4, Frame);
         }
 
-        Assert.Equal(["W1_1_Donut"], _loads);
+        Assert.Equal([course], _loads);
         Assert.Contains("Press " + donut.Name, Host.LogLines.Texts);
         Host.Step(20, Frame);
         Assert.True(door.Transform.localEulerAngles.Y > 30f, $"the door is at {door.Transform.localEulerAngles.Y}°");

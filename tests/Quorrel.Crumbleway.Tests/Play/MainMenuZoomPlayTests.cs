@@ -87,9 +87,9 @@ public sealed class MainMenuZoomPlayTests : IDisposable
     public void Zoomed_in_a_tap_on_the_donut_launches_it_bigger_than_before()
     {
         Open();
-        float before = Vector2.Distance(Donut(), ScreenOf(Find.ObjectsOfType<MenuLevelSelect>().Single().Transform.position + Vector3.UnitX));
+        float before = Vector2.Distance(Donut(), ScreenOf(Find.ObjectsOfType<MenuLevelSelect>().Single(l => l.levelToSelect == "W1_1_Donut").Transform.position + Vector3.UnitX));
         ZoomOnWorld(1);
-        float after = Vector2.Distance(Donut(), ScreenOf(Find.ObjectsOfType<MenuLevelSelect>().Single().Transform.position + Vector3.UnitX));
+        float after = Vector2.Distance(Donut(), ScreenOf(Find.ObjectsOfType<MenuLevelSelect>().Single(l => l.levelToSelect == "W1_1_Donut").Transform.position + Vector3.UnitX));
         Assert.True(after > before * 1.5f, $"a world unit spans {after} px zoomed in against {before} px");
 
         Tap(Donut());

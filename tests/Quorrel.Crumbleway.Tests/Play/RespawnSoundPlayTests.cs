@@ -43,7 +43,7 @@ public sealed class RespawnSoundPlayTests : IDisposable
         _host.Step((int)(0.3 / Frame), Frame);
 
         Assert.InRange(backAt - diedAt, AudioSystem.SampleRate * 0.95, AudioSystem.SampleRate * 1.1); // the one-second delay
-        Assert.Equal(start.X, pastry.Transform.position.X, 0);
+        Assert.InRange(pastry.Transform.position.X, start.X - 0.5f, start.X + 0.5f); // back where it started, falling from there
         var waiting = _capture.Channel(0).AsSpan(diedAt + AudioSystem.SampleRate / 2, AudioSystem.SampleRate / 4);
         var respawned = _capture.Channel(0).AsSpan(backAt, AudioSystem.SampleRate / 4);
         Assert.True(Signals.Rms(respawned) > 0.02 && Signals.Rms(respawned) > 10 * Signals.Rms(waiting), $"the respawn should be heard: {Signals.Rms(respawned)} after, {Signals.Rms(waiting)} before");

@@ -4,10 +4,12 @@ namespace Quorrel.Crumbleway.Tests.Play;
 [Collection(ProcessState.Name)]
 public sealed class SteadyFrameAllocationTests
 {
-    [Fact]
-    public void The_idle_course_allocates_almost_nothing_per_frame()
+    [Theory]
+    [InlineData("W1_1_Donut")]
+    [InlineData("W1_2_Croissant")]
+    public void The_idle_course_allocates_almost_nothing_per_frame(string scene)
     {
-        using var course = new DonutCourse();
+        using var course = new PlayedCourse(scene);
         course.Frames(120); // past the start hooks and the first pooled sounds
 
         const int frames = 300;
@@ -15,7 +17,7 @@ public sealed class SteadyFrameAllocationTests
         course.Frames(frames);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
 
-        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
+        Assert.True(perFrame < 64, $"{scene}: {perFrame} bytes allocated per idle frame");
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using System.Text.Json;
+using Quorrel.Testing;
+
+namespace Crumbleway.Tests;
+
+/// <summary>The committed solution runs under content/Demos, each played headless through the program.</summary>
+public sealed class CourseDemoRunTests
+{
+    [Theory]
+    [InlineData("W1_2_Croissant", 2500)]
+    public void A_course_demo_finishes_through_its_three_slot_machines_and_reports_the_same_twice(string scene, int frames)
+    {
+        var script = Path.Combine(Repository.ContentFolder, "Demos", scene + ".json");
+        string first = Run(scene, script, frames), second = Run(scene, script, frames);
+
+        Assert.Equal(first, second);
+        using var json = JsonDocument.Parse(first);
+        var root = json.RootElement;
+        var choices = root.GetProperty("slotChoices").EnumerateArray().ToArray();
+        Assert.Equal(["Glitter", "Decoration", "Topping"], choices.Select(c => c.GetProperty("part").GetString()));
+        var decorations = root.GetProperty("decorations");
+        foreach (var part in new[] { "Glitter", "Decoration", "Topping" })
+            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString());
+        var checkpoints = root.GetProperty("checkpoints").EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToArray();
+        Assert.Contains("Finish", checkpoints);
+        Assert.Equal(0, root.GetProperty("deaths").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("log").GetProperty("error").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetArrayLength());
+    }
+
+    private static string Run(string scene, string script, int frames)
+    {
+        var report = Path.Combine(Path.GetTempPath(), "crumbleway-demo-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var result = ProgramRunner.Run(["--headless", "--scene", scene, "--input", script, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report]);
+            Assert.True(result.Code == 0, result.Errors);
+            return File.ReadAllText(report);
+        }
+        finally
+        {
+            File.Delete(report);
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Quorrel.Engine;
+
+namespace Quorrel.Crumbleway.Tests.Play;
+
+/// <summary>
+/// Nothing strands the child on a course of several knobs: from every checkpoint the knob in reach
+/// brings the pastry on to the finish, and wild play always leaves the pastry moving or a control in reach.
+/// </summary>
+[Collection(ProcessState.Name)]
+public sealed class CourseSoftLockPlayTests
+{
+    /// <summary>Longest rest, in seconds, out of reach of every control, that still counts as "moving on".</summary>
+    private const double MostStranded = 3.0;
+
+    public static TheoryData<string, string> Checkpoints => new()
+    {
+        { "W1_2_Croissant", "Start" },
+        { "W1_2_Croissant", "Checkpoint Lift" },
+        { "W1_2_Croissant", "Checkpoint Loop" },
+        { "W1_2_Croissant", "Checkpoint Tilt" },
+        { "W1_2_Croissant", "Finish" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Checkpoints))]
+    public void From_every_checkpoint_the_knob_in_reach_brings_the_pastry_to_the_finish(string scene, string checkpoint)
+    {
+        using var course = new PlayedCourse(scene);
+        course.Pastry.ForceDeath(course.Checkpoints[checkpoint]); // what a death or the try-again button does
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+
+        bool finished = course.PlayToFinish(90, out double stranded);
+
+        Assert.True(finished, $"{scene}: from {checkpoint} the pastry ended at {course.Pastry.Transform.position}");
+        Assert.True(stranded < MostStranded, $"{scene}: from {checkpoint} the pastry rested {stranded:F1} s out of reach of every control");
+    }
+
+    public static TheoryData<string, int> Seeds => new()
+    {
+        { "W1_2_Croissant", 1 }, { "W1_2_Croissant", 2 }, { "W1_2_Croissant", 3 }, { "W1_2_Croissant", 4 },
+        { "W1_2_Croissant", 5 }, { "W1_2_Croissant", 6 }, { "W1_2_Croissant", 7 }, { "W1_2_Croissant", 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Wild_play_leaves_the_pastry_finished_moving_or_near_a_control_it_can_reach(string scene, int seed)
+    {
+        using var course = new PlayedCourse(scene);
+        var random = new Random(seed);
+        double longest = 0, current = 0;
+        for (int gesture = 0; gesture < 24 && course.FinishedFrame is null; gesture++)
+        {
+            int frames = WildGesture(course, random);
+            course.WatchForStrandedRest(frames + random.Next(0, 120), ref longest, ref current);
+        }
+        course.WatchForStrandedRest(8 * 60, ref longest, ref current); // hands off: the course must not leave it stuck
+
+        Assert.True(longest < MostStranded, $"{scene} seed {seed}: the pastry rested {longest:F1} s out of reach at {course.Pastry.Transform.position}");
+        bool moving = course.Pastry.respawning || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
+        Assert.True(course.FinishedFrame is not null || moving || course.ControlInReach(),
+            $"{scene} seed {seed}: the pastry ended still at {course.Pastry.Transform.position} with no control in reach");
+    }
+
+    /// <summary>
+    /// One thing a small child does: a stray tap, an idle moment, or a slow, fast or jerky turn either way
+    /// of a knob on screen (mostly the one in reach, sometimes another in sight), now and then with a second finger down.
+    /// </summary>
+    private static int WildGesture(PlayedCourse course, Random random)
+    {
+        var input = course.Host.Engine.Input.Scripted;
+        float width, height;
+        using (course.Host.Engine.MakeCurrent()) (width, height) = (Screen.width, Screen.height);
+        switch (random.Next(6))
+        {
+            case 0: // a stray tap anywhere
+                input.Tap(new Vector2(random.NextSingle() * width, random.NextSingle() * height), PlayedCourse.Finger);
+                return 1;
+            case 1: // hands in the lap
+                return random.Next(60, 240);
+            case 2: // a second finger lands elsewhere while the first turns
+                input.Press(new Vector2(random.NextSingle() * width, random.NextSingle() * height), PlayedCourse.Finger + 1, framesFromNow: 3);
+                int turn = Turn(course, random);
+                input.Release(new Vector2(width / 2, height / 2), PlayedCourse.Finger + 1, framesFromNow: Math.Max(4, turn / 2));
+                return turn;
+            default:
+                return Turn(course, random);
+        }
+    }
+
+    private static int Turn(PlayedCourse course, Random random)
+    {
+        var knob = random.Next(4) > 0 ? course.KnobInReach() : null;
+        if (knob is null)
+        {
+            // a finger can only find a knob it sees
+            Nob_Emitter[] seen;
+            using (course.Host.Engine.MakeCurrent()) seen = [.. course.Knobs.Values.Where(k => course.InvitationOf(k).ControlOnScreen())];
+            if (seen.Length == 0) return 0;
+            knob = seen[random.Next(seen.Length)];
+        }
+        var centre = course.KnobCentre(knob);
+        float radius = 50f + random.NextSingle() * 100f;
+        float turns = random.NextSingle() * 7f - 2f; // mostly clockwise, sometimes the wrong way
+        float speed = 2f + random.NextSingle() * 28f; // degrees a frame: 7 s a turn up to a turn in 0.2 s
+        bool jerky = random.Next(2) == 0;
+        var path = new List<Vector2>();
+        float angle = 90f, travelled = 0f, goal = MathF.Abs(turns) * 360f, sign = MathF.Sign(turns);
+        while (travelled < goal && path.Count < 600)
+        {
+            float step = jerky ? speed * (random.NextSingle() * 2.5f - 0.5f) : speed;
+            angle -= sign * step;
+            travelled += MathF.Abs(step);
+            float r = jerky ? radius * (0.7f + random.NextSingle() * 0.6f) : radius;
+            path.Add(centre + r * new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f)));
+        }
+        if (path.Count < 2) return 0;
+        return course.Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: PlayedCourse.Finger);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Quorrel.Engine;
+using Quorrel.Testing;
+using Quorrel.Tools;
+
+namespace Quorrel.Crumbleway.Tests.Play;
+
+/// <summary>A committed course, loaded through the content system, played at 60 frames a second.</summary>
+public class PlayedCourse : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+    public const int Finger = 0;
+
+    public PlayedCourse(string scene)
+    {
+        CrumblewayState.ResetForTests();
+        Host = new TestHost();
+        Scene = scene;
+        Assert.NotNull(Host.Engine.Scenes.LoadScene(scene));
+        Pastry = Base.instance ?? throw new InvalidOperationException("the course has no pastry");
+        Knobs = Find.ObjectsOfType<Nob_Emitter>().ToDictionary(k => k.Name);
+        Knob = Find.ObjectOfType<Nob_Emitter>() ?? throw new InvalidOperationException("the course has no knob");
+        Checkpoints = Find.ObjectsOfType<WayPoint_Area>().ToDictionary(w => w.Name);
+        Invitations = Find.ObjectsOfType<IdleInvitation>();
+        var events = CourseEvents.For(Host.Engine);
+        events.Died += counted => Deaths.Add(counted);
+        events.Finished += () => FinishedFrame ??= Host.Engine.Time.frameCount;
+        Frames(30);
+    }
+
+    public TestHost Host { get; }
+    public string Scene { get; }
+    public Base Pastry { get; }
+
+    /// <summary>The course's first knob.</summary>
+    public Nob_Emitter Knob { get; }
+
+    public Dictionary<string, Nob_Emitter> Knobs { get; }
+    public Dictionary<string, WayPoint_Area> Checkpoints { get; }
+    public List<bool> Deaths { get; } = [];
+    public IdleInvitation[] Invitations { get; }
+
+    /// <summary>The frame in which the pastry reached the finish, or null.</summary>
+    public int? FinishedFrame { get; private set; }
+
+    /// <summary>Whether a control that moves the pastry covers where it is and shows on screen.</summary>
+    public bool ControlInReach()
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        return Invitations.Any(i => i.PastryInReach && i.ControlOnScreen());
+    }
+
+    /// <summary>
+    /// Runs frames one by one and measures, in seconds, the longest stretch in which the pastry rested
+    /// (alive, in sight of no moving part) with no control in reach. Stops early once the course is finished.
+    /// </summary>
+    public double WatchForStrandedRest(int frames, ref double longest, ref double current, Func<bool>? stop = null)
+    {
+        var last = Pastry.Transform.position;
+        for (int i = 0; i < frames && FinishedFrame is null && !(stop?.Invoke() ?? false); i++)
+        {
+            Frames();
+            var now = Pastry.Transform.position;
+            bool resting = !Pastry.respawning && Pastry.SceneObject.activeInHierarchy && Vector3.Distance(now, last) / Frame < 0.05f;
+            last = now;
+            if (resting && !ControlInReach()) current += Frame;
+            else current = 0;
+            longest = Math.Max(longest, current);
+        }
+        return longest;
+    }
+
+    /// <summary>The knob whose invitation covers where the pastry is now, or null.</summary>
+    public Nob_Emitter? KnobInReach()
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        var invitation = Invitations.FirstOrDefault(i => i.PastryInReach && i.control is not null);
+        return invitation?.control!.SceneObject.GetComponentInParent<Nob_Emitter>();
+    }
+
+    /// <summary>The invitation that belongs to a knob.</summary>
+    public IdleInvitation InvitationOf(Nob_Emitter knob) => Invitations.Single(i => i.control!.IsChildOf(knob.Transform));
+
+    /// <summary>A child who turns the knob in reach clockwise whenever the pastry waits where it moves it; true once the course is finished.</summary>
+    public bool PlayToFinish(int seconds, out double longestStranded, Action? everyQuarterSecond = null)
+    {
+        double longest = 0, current = 0;
+        int end = Host.Engine.Time.frameCount + seconds * 60;
+        double waited = 0;
+        var last = Pastry.Transform.position;
+        while (FinishedFrame is null && Host.Engine.Time.frameCount < end)
+        {
+            WatchForStrandedRest(15, ref longest, ref current);
+            everyQuarterSecond?.Invoke();
+            var now = Pastry.Transform.position;
+            waited = Vector3.Distance(now, last) < 0.02f ? waited + 0.25 : 0;
+            last = now;
+            if (waited >= 0.5 && ControlInReach() && KnobInReach() is { } knob)
+            {
+                int frames = TurnKnob(knob, 2.5f);
+                WatchForStrandedRest(frames, ref longest, ref current);
+                waited = 0;
+            }
+        }
+        longestStranded = longest;
+        return FinishedFrame is not null;
+    }
+
+    public float ScreenHeight
+    {
+        get { using var _ = Host.Engine.MakeCurrent(); return Screen.height; }
+    }
+
+    public void Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Host.Step(1, Frame);
+            LetDressedPastryGo();
+        }
+    }
+
+    public bool FramesUntil(Func<bool> condition, int most) => Host.Host.StepUntil(() =>
+    {
+        LetDressedPastryGo();
+        return condition();
+    }, most, Frame);
+
+    /// <summary>
+    /// Whether the course's slot machines let the pastry go by themselves once they have dressed it,
+    /// as a child tapping each big button would; tests of the machines themselves turn it off.
+    /// </summary>
+    public bool releaseSlotMachines = true;
+
+    private SlotMachine[]? _slotMachines;
+
+    private void LetDressedPastryGo()
+    {
+        if (!releaseSlotMachines) return;
+        using var _ = Host.Engine.MakeCurrent();
+        _slotMachines ??= Find.ObjectsOfType<SlotMachine>().ToArray();
+        foreach (var machine in _slotMachines)
+            if (machine is { IsDestroyed: false, basePresent: true, IsApplying: false, IsSwingingIn: false } && machine.lastSlot >= 0)
+                machine.SceneObject.GetComponentInChildren<Push_Emitter>()?.OnPress(new Quorrel.Tools.PointerData(default, Quorrel.Tools.PointerData.TypeEvent.Press, Finger));
+    }
+
+    /// <summary>The knob's centre on screen, as the pointer sees it.</summary>
+    public Vector2 KnobCentre() => KnobCentre(Knob);
+
+    public Vector2 KnobCentre(Nob_Emitter knob)
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        var p = Engine.Camera.main!.WorldToScreenPoint(knob.centerOfRotation!.Transform.position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A finger turning around the first knob's centre, 5° a frame, clockwise for positive turns; the frames it takes.</summary>
+    public int TurnKnob(float turns, float radius = 90f, float degreesPerFrame = 5f) => TurnKnob(Knob, turns, radius, degreesPerFrame);
+
+    public int TurnKnob(Nob_Emitter knob, float turns, float radius = 90f, float degreesPerFrame = 5f)
+    {
+        var centre = KnobCentre(knob);
+        int steps = (int)MathF.Round(MathF.Abs(turns) * 360f / degreesPerFrame);
+        float sign = MathF.Sign(turns);
+        var path = Enumerable.Range(0, steps + 1).Select(i =>
+        {
+            float a = (90f - sign * degreesPerFrame * i) * MathF.PI / 180f;
+            return centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }).ToArray();
+        return Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: Finger);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        CrumblewayState.ResetForTests();
+        GC.SuppressFinalize(this);
+    }
+}
