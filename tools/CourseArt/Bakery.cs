@@ -146,7 +146,7 @@ internal static class Bakery
         }
     }
 
-    private sealed class Canvas(int w, int h)
+    internal sealed class Canvas(int w, int h)
     {
         private readonly float[] _px = new float[w * h * 4];
         public int W => w;

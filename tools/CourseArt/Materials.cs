@@ -17,6 +17,9 @@ internal static class Materials
         // whole screen, so it is the cheapest way to draw it); the ovens are lit so shadows fall on them.
         Save(folder, "BakeryRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EBE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryRoom.png", "scale": [7, 1] } } }""");
         Save(folder, "BakeryOvens", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C4C4C4FF" }, "textures": { "_MainTex": { "path": "Textures/Course/BakeryOvens.png", "scale": [7, 1] } } }""");
+        // The Tea Garden's layers, drawn the same way.
+        Save(folder, "TeaGardenRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F2F5F0FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaGardenRoom.png", "scale": [8, 1] } } }""");
+        Save(folder, "TeaGardenPots", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C8C8C8FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaGardenPots.png", "scale": [8, 1] } } }""");
         // Touchable controls: a soft outline light lifts them off the background.
         Save(folder, "Control", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#FFFFFFFF" }, "floats": { "_Rim": 0.45 } }""");
         // Jagged edges smoothed after drawing; a camera lists it in its post-processing.

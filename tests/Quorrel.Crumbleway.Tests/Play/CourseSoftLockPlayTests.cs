@@ -20,6 +20,11 @@ public sealed class CourseSoftLockPlayTests
         { "W1_2_Croissant", "Checkpoint Loop" },
         { "W1_2_Croissant", "Checkpoint Tilt" },
         { "W1_2_Croissant", "Finish" },
+        { "W2_1_Cupcake", "Start" },
+        { "W2_1_Cupcake", "Checkpoint Pusher" },
+        { "W2_1_Cupcake", "Checkpoint Garden" },
+        { "W2_1_Cupcake", "Checkpoint Teapot" },
+        { "W2_1_Cupcake", "Finish" },
     };
 
     [Theory]
@@ -40,6 +45,8 @@ public sealed class CourseSoftLockPlayTests
     {
         { "W1_2_Croissant", 1 }, { "W1_2_Croissant", 2 }, { "W1_2_Croissant", 3 }, { "W1_2_Croissant", 4 },
         { "W1_2_Croissant", 5 }, { "W1_2_Croissant", 6 }, { "W1_2_Croissant", 7 }, { "W1_2_Croissant", 8 },
+        { "W2_1_Cupcake", 1 }, { "W2_1_Cupcake", 2 }, { "W2_1_Cupcake", 3 }, { "W2_1_Cupcake", 4 },
+        { "W2_1_Cupcake", 5 }, { "W2_1_Cupcake", 6 }, { "W2_1_Cupcake", 7 }, { "W2_1_Cupcake", 8 },
     };
 
     [Theory]
@@ -90,6 +97,7 @@ public sealed class CourseSoftLockPlayTests
 
     private static int Turn(PlayedCourse course, Random random)
     {
+        if (course.Knobs.Count == 0) return Fiddle(course, random);
         var knob = random.Next(4) > 0 ? course.KnobInReach() : null;
         if (knob is null)
         {
@@ -116,5 +124,38 @@ public sealed class CourseSoftLockPlayTests
         }
         if (path.Count < 2) return 0;
         return course.Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: PlayedCourse.Finger);
+    }
+
+    /// <summary>
+    /// On a course of sliders and buttons: a slider on screen dragged slow or fast, jerky, part way or
+    /// the wrong way, or a button on screen tapped once or hammered.
+    /// </summary>
+    private static int Fiddle(PlayedCourse course, Random random)
+    {
+        Script[] seen;
+        using (course.Host.Engine.MakeCurrent())
+            seen = [.. course.Sliders.Values.Cast<Script>().Concat(course.Buttons.Values).Where(c => course.InvitationOf(c).ControlOnScreen())];
+        if (seen.Length == 0) return 0;
+        var input = course.Host.Engine.Input.Scripted;
+        switch (seen[random.Next(seen.Length)])
+        {
+            case LinearNob_Emitter slider:
+                if (random.Next(3) > 0) return course.DragSlider(slider, random.NextSingle() * 1.6f - 0.4f, random.Next(4, 60));
+                var start = course.ScreenPoint(slider.Transform.position);
+                var path = new List<Vector2> { start };
+                for (int i = 0; i < random.Next(10, 80); i++)
+                    path.Add(path[^1] + new Vector2(random.NextSingle() * 60f - 30f, random.NextSingle() * 80f - 40f));
+                return input.Drag(path, framesPerSegment: 1, pointer: PlayedCourse.Finger);
+            case Push_Emitter button:
+                int taps = random.Next(3) == 0 ? random.Next(2, 8) : 1;
+                for (int i = 0; i < taps; i++)
+                {
+                    input.Press(course.ScreenPoint(button.Transform.position), PlayedCourse.Finger, framesFromNow: i * 8);
+                    input.Release(course.ScreenPoint(button.Transform.position), PlayedCourse.Finger, framesFromNow: i * 8 + 3);
+                }
+                return taps * 8;
+            default:
+                return 0;
+        }
     }
 }

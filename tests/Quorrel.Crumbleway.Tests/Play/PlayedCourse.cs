@@ -19,7 +19,9 @@ public class PlayedCourse : IDisposable
         Assert.NotNull(Host.Engine.Scenes.LoadScene(scene));
         Pastry = Base.instance ?? throw new InvalidOperationException("the course has no pastry");
         Knobs = Find.ObjectsOfType<Nob_Emitter>().ToDictionary(k => k.Name);
-        Knob = Find.ObjectOfType<Nob_Emitter>() ?? throw new InvalidOperationException("the course has no knob");
+        _knob = Find.ObjectOfType<Nob_Emitter>();
+        Sliders = Find.ObjectsOfType<LinearNob_Emitter>().ToDictionary(s => s.Name);
+        Buttons = Find.ObjectsOfType<Push_Emitter>().Where(b => b.SceneObject.GetComponentInParent<SlotMachine>() is null).ToDictionary(b => b.Name);
         Checkpoints = Find.ObjectsOfType<WayPoint_Area>().ToDictionary(w => w.Name);
         Invitations = Find.ObjectsOfType<IdleInvitation>();
         var events = CourseEvents.For(Host.Engine);
@@ -32,8 +34,15 @@ public class PlayedCourse : IDisposable
     public string Scene { get; }
     public Base Pastry { get; }
 
+    private readonly Nob_Emitter? _knob;
+
     /// <summary>The course's first knob.</summary>
-    public Nob_Emitter Knob { get; }
+    public Nob_Emitter Knob => _knob ?? throw new InvalidOperationException("the course has no knob");
+
+    /// <summary>The course's sliders and push buttons (the slot machines' own controls left out).</summary>
+    public Dictionary<string, LinearNob_Emitter> Sliders { get; }
+
+    public Dictionary<string, Push_Emitter> Buttons { get; }
 
     public Dictionary<string, Nob_Emitter> Knobs { get; }
     public Dictionary<string, WayPoint_Area> Checkpoints { get; }
@@ -78,10 +87,59 @@ public class PlayedCourse : IDisposable
         return invitation?.control!.SceneObject.GetComponentInParent<Nob_Emitter>();
     }
 
-    /// <summary>The invitation that belongs to a knob.</summary>
-    public IdleInvitation InvitationOf(Nob_Emitter knob) => Invitations.Single(i => i.control!.IsChildOf(knob.Transform));
+    /// <summary>The invitation that belongs to a control.</summary>
+    public IdleInvitation InvitationOf(Script control) => Invitations.Single(i => i.control!.IsChildOf(control.Transform));
 
-    /// <summary>A child who turns the knob in reach clockwise whenever the pastry waits where it moves it; true once the course is finished.</summary>
+    /// <summary>
+    /// What a child does with the control whose invitation covers the pastry: turns a knob clockwise,
+    /// drags a slider all the way, or presses a button; the frames it takes (0 with none in reach).
+    /// </summary>
+    public int UseControlInReach()
+    {
+        Script? control;
+        using (Host.Engine.MakeCurrent())
+        {
+            var invitation = Invitations.FirstOrDefault(i => i.PastryInReach && i.control is not null && i.ControlOnScreen());
+            var part = invitation?.control!.SceneObject;
+            control = (Script?)part?.GetComponentInParent<Nob_Emitter>() ?? (Script?)part?.GetComponentInParent<LinearNob_Emitter>() ?? part?.GetComponentInParent<Push_Emitter>();
+        }
+        return control switch
+        {
+            Nob_Emitter knob => TurnKnob(knob, 2.5f),
+            LinearNob_Emitter slider => DragSlider(slider),
+            Push_Emitter button => PressButton(button),
+            _ => 0,
+        };
+    }
+
+    public Vector2 ScreenPoint(Vector3 world)
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        var p = Engine.Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A finger dragging a slider's grip from where it is to a point along its track (1 its far end) in the given frames.</summary>
+    public int DragSlider(LinearNob_Emitter slider, float to = 1f, int frames = 30)
+    {
+        var from = ScreenPoint(slider.Transform.position);
+        var a = ScreenPoint(slider.limitMin!.Transform.position);
+        var b = ScreenPoint(slider.limitMax!.Transform.position);
+        var end = a + (b - a) * to;
+        var path = Enumerable.Range(0, frames + 1).Select(i => from + (end - from) * (i / (float)frames)).ToArray();
+        return Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: Finger);
+    }
+
+    /// <summary>A finger pressing a push button for a few frames; the frames it takes.</summary>
+    public int PressButton(Push_Emitter button)
+    {
+        var at = ScreenPoint(button.Transform.position);
+        Host.Engine.Input.Scripted.Press(at, Finger);
+        Host.Engine.Input.Scripted.Release(at, Finger, framesFromNow: 4);
+        return 10;
+    }
+
+    /// <summary>A child who uses the control in reach whenever the pastry waits where it moves it; true once the course is finished.</summary>
     public bool PlayToFinish(int seconds, out double longestStranded, Action? everyQuarterSecond = null)
     {
         double longest = 0, current = 0;
@@ -95,9 +153,8 @@ public class PlayedCourse : IDisposable
             var now = Pastry.Transform.position;
             waited = Vector3.Distance(now, last) < 0.02f ? waited + 0.25 : 0;
             last = now;
-            if (waited >= 0.5 && ControlInReach() && KnobInReach() is { } knob)
+            if (waited >= 0.5 && ControlInReach() && UseControlInReach() is > 0 and var frames)
             {
-                int frames = TurnKnob(knob, 2.5f);
                 WatchForStrandedRest(frames, ref longest, ref current);
                 waited = 0;
             }

@@ -5,12 +5,13 @@ namespace Quorrel.Crumbleway.Tests.Play;
 public sealed class SteadyFrameAllocationTests
 {
     [Theory]
-    [InlineData("W1_1_Donut")]
-    [InlineData("W1_2_Croissant")]
-    public void The_idle_course_allocates_almost_nothing_per_frame(string scene)
+    [InlineData("W1_1_Donut", 120)]
+    [InlineData("W1_2_Croissant", 120)]
+    [InlineData("W2_1_Cupcake", 600)] // the cupcake rolls through its first slot machine before it waits at the first gate
+    public void The_idle_course_allocates_almost_nothing_per_frame(string scene, int warmFrames)
     {
         using var course = new PlayedCourse(scene);
-        course.Frames(120); // past the start hooks and the first pooled sounds
+        course.Frames(warmFrames); // past the start hooks, the first pooled sounds, and on to the first control
 
         const int frames = 300;
         long before = GC.GetAllocatedBytesForCurrentThread();
