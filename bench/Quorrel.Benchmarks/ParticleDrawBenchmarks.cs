@@ -14,6 +14,7 @@ public class ParticleDrawBenchmarks
     private HeadlessHost _host = null!;
     private string _data = null!;
     private readonly ParticleGeometry _geometry = new();
+    private readonly QuadBatch _quads = new();
 
     [GlobalSetup]
     public void Setup()
@@ -59,19 +60,21 @@ public class ParticleDrawBenchmarks
     private int DrawParticles()
     {
         var view = _host.Engine.Rendering.LastFrame.GetView(0);
-        return Build(view.Items.Opaque, view.Camera.Transform) + Build(view.Items.Transparent, view.Camera.Transform);
+        return Build(view, view.Items.Opaque) + Build(view, view.Items.Transparent);
     }
 
-    private int Build(IReadOnlyList<DrawItem> items, Transform camera)
+    private int Build(CameraView view, IReadOnlyList<DrawItem> items)
     {
         int built = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Renderer is not ParticleSystemRenderer r) continue;
-            built += r.renderMode == ParticleSystemRenderMode.Mesh
-                ? _geometry.BuildMeshes(r, item.Material)
-                : _geometry.BuildBillboards(r, item.Material, camera.right, camera.up);
+            built += item.Kind switch
+            {
+                DrawKind.ParticleMeshes => view.BuildParticleMeshes(item, _geometry),
+                DrawKind.Billboards => view.BuildQuads(item, _quads),
+                _ => 0,
+            };
         }
         return built;
     }

@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway.Scripting;
 using Quorrel.Crumbleway;
 using Quorrel.Engine;
 using Quorrel.Engine.Raylib;
@@ -7,29 +8,10 @@ namespace Crumbleway;
 /// <summary>Sets the engine up for the game and opens its first scene.</summary>
 internal static class GameBoot
 {
-    public static EngineOptions EngineOptions(string contentRoot) => new()
-    {
-        ContentRoot = contentRoot,
-        AppName = GameAssembly.AppName,
-        DataFolderVariable = GameAssembly.DataFolderVariable,
-    };
+    public static EngineOptions EngineOptions(string contentRoot) => GameStart.EngineOptions(contentRoot);
 
-    /// <summary>Opens <paramref name="scene"/>, else the first build scene ("Boot", which opens the game behind the curtain). False when no scene could be opened.</summary>
-    public static bool Start(GameEngine engine, string? scene = null)
-    {
-        using var _ = engine.MakeCurrent();
-        GameAssembly.Register(engine);
-        bool opened = scene is not null
-            ? engine.Scenes.LoadScene(scene) is not null
-            : engine.Scenes.BuildScenes.Count > 0 && engine.Scenes.LoadScene(0) is not null;
-        if (opened && SceneReloader.Enabled)
-        {
-            var reloader = new SceneObject("Scene Reloader");
-            reloader.AddComponent<SceneReloader>();
-            engine.Scenes.DontDestroyOnLoad(reloader);
-        }
-        return opened;
-    }
+    /// <inheritdoc cref="GameStart.Start"/>
+    public static bool Start(GameEngine engine, string? scene = null) => GameStart.Start(engine, scene);
 
     /// <summary>
     /// The window the game plays in (<paramref name="frames"/> 0: until it closes) and the sound
@@ -53,7 +35,5 @@ internal static class GameBoot
     }
 
     /// <summary>The line printed when <see cref="Start"/> fails.</summary>
-    public static string StartProblem(GameEngine engine, string? scene) => scene is not null
-        ? $"The scene \"{scene}\" could not be opened"
-        : $"No scene could be opened: the build list in {engine.Content.Root} is empty or its first scene is broken (see --check-content)";
+    public static string StartProblem(GameEngine engine, string? scene) => GameStart.StartProblem(engine, scene);
 }

@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway.Scripting;
 using Quorrel.Engine;
 using Quorrel.Engine.Raylib;
 
@@ -30,7 +31,11 @@ internal static class Program
             Console.Error.WriteLine(problem);
             return NoContentExitCode;
         }
-        if (options.SoakMinutes > 0) return SoakRun.Run(options, content);
+        if (options.SoakMinutes > 0)
+        {
+            int frames = options.Frames > 0 ? options.Frames : (int)Math.Min(int.MaxValue, options.SoakMinutes * 60 * 60);
+            return SoakRun.Run(content, options.Scene, frames, options.Seed, options.ReportPath);
+        }
         if (options.Headless || options.InputPath is not null || options.ReportPath is not null) return ScriptedRun.Run(options, content);
         return RunWindowed(options, content);
     }

@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly PostProcessor _post;
     private readonly SpriteBatch _sprites;
     private readonly ParticleGeometry _particles = new();
+    private readonly QuadBatch _quads = new();
     private bool _drawing;
 
     private readonly string _title;
@@ -132,52 +133,41 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private void DrawItem(RenderFrame frame, CameraView view, in DrawItem item)
     {
-        switch (item.Renderer)
+        switch (item.Kind)
         {
-            case MeshRenderer mr:
+            case DrawKind.Mesh:
                 _sprites.Flush();
-                DrawMesh(frame, mr, item);
+                DrawMesh(frame, item);
                 break;
-            case SpriteRenderer sr:
-                _sprites.AddSprite(sr, item.Material);
-                break;
-            case LineRenderer lr:
-                _sprites.AddLine(lr, item.Material, view.Position);
-                break;
-            case ParticleSystemRenderer pr when pr.DrawsMeshes:
+            case DrawKind.ParticleMeshes:
                 _sprites.Flush();
-                DrawParticleMeshes(frame, pr, item);
+                DrawParticleMeshes(frame, view, item);
                 break;
-            case ParticleSystemRenderer pr:
-                var eye = view.Camera.Transform;
-                _particles.BuildBillboards(pr, item.Material, eye.right, eye.up);
-                _sprites.AddParticles(pr, item.Material, _particles);
+            default:
+                if (view.BuildQuads(item, _quads) > 0) _sprites.AddQuads(_quads);
                 break;
         }
     }
 
-    private void DrawMesh(RenderFrame frame, MeshRenderer renderer, in DrawItem item)
+    private void DrawMesh(RenderFrame frame, in DrawItem item)
     {
-        var mesh = renderer.Mesh;
-        if (mesh is null) return;
+        if (item.Mesh is not { } mesh) return;
         var parts = _gpu.Mesh(mesh).Parts;
         if (item.SubMesh >= parts.Count || parts[item.SubMesh] is not { } part) return;
-        var shader = item.Material?.shader;
-        var gpu = shader is null ? _gpu.Shader(PlainShader) : _gpu.Shader(shader);
-        ShaderUniforms.Apply(gpu, _gpu, item.Material, renderer.BlockValues, frame);
-        Rl.DrawMesh(part, gpu.Material, Matrix4x4.Transpose(renderer.Transform.localToWorldMatrix));
+        var gpu = ShaderOf(item.Material);
+        ShaderUniforms.Apply(gpu, _gpu, item.Material, item.Block, frame);
+        Rl.DrawMesh(part, gpu.Material, Matrix4x4.Transpose(item.World));
         DrawCalls++;
     }
 
     // One draw per particle with its colour as "_Color"; the rest of the uniforms are set once.
-    private void DrawParticleMeshes(RenderFrame frame, ParticleSystemRenderer renderer, in DrawItem item)
+    private void DrawParticleMeshes(RenderFrame frame, CameraView view, in DrawItem item)
     {
-        if (renderer.mesh is not { } mesh) return;
+        if (item.Mesh is not { } mesh) return;
         var parts = _gpu.Mesh(mesh).Parts;
-        var shader = item.Material?.shader;
-        var gpu = shader is null ? _gpu.Shader(PlainShader) : _gpu.Shader(shader);
-        ShaderUniforms.Apply(gpu, _gpu, item.Material, renderer.BlockValues, frame);
-        int n = _particles.BuildMeshes(renderer, item.Material);
+        var gpu = ShaderOf(item.Material);
+        ShaderUniforms.Apply(gpu, _gpu, item.Material, item.Block, frame);
+        int n = view.BuildParticleMeshes(item, _particles);
         var transforms = _particles.Transforms;
         var colors = _particles.Colors;
         for (int i = 0; i < n; i++)
@@ -193,6 +183,9 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             DrawCalls++;
         }
     }
+
+    private GpuShader ShaderOf(Material? material)
+        => material?.shader is { } shader ? _gpu.Shader(shader) : _gpu.Shader(PlainShader);
 
     private static readonly Shader PlainShader = new("Plain");
 

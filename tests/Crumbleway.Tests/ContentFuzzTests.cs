@@ -82,7 +82,7 @@ public sealed partial class ContentFuzzTests : IDisposable
 
     private void Play(string path)
     {
-        Quorrel.Tools.QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
         using (var checking = new GameEngine(new EngineOptions { ContentRoot = _root, DataFolder = _data, LogToConsole = false }))
             ContentChecker.CheckAll(checking, path);
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = _root, DataFolder = _data, LogToConsole = false });

@@ -13,41 +13,13 @@ public sealed class ProcessState
 }
 
 /// <summary>A clean process state, a headless host with an empty scene, and builders for course pieces.</summary>
-public abstract class CourseFixture : IDisposable
+public abstract class CourseFixture(string? contentRoot = null) : ProcessStateFixture(CrumblewayState.ResetForTests, contentRoot)
 {
     protected const double Frame = 1.0 / 64.0;
-
-    protected CourseFixture(string? contentRoot = null)
-    {
-        QuorrelState.ResetForTests();
-        DebugPanels.ResetForTests();
-        SceneReloader.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
-        Quorrel.Crumbleway.Save.ResetForTests();
-        Host = new TestHost(contentRoot);
-        Scene = Host.NewScene();
-    }
-
-    protected TestHost Host { get; }
-    protected Scene Scene { get; }
-    protected IEnumerable<string> Logged => Host.LogLines.Texts;
 
     protected void Frames(int count = 1) => Host.Step(count, Frame);
 
     protected void Seconds(double seconds) => Host.Step((int)Math.Round(seconds / Frame), Frame);
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        QuorrelState.ResetForTests();
-        DebugPanels.ResetForTests();
-        SceneReloader.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
-        Quorrel.Crumbleway.Save.ResetForTests();
-        GC.SuppressFinalize(this);
-    }
 
     /// <summary>A pastry ball of radius 0.5 with a sphere as its shaped collider, a spare sphere collider and a renderer.</summary>
     protected static Base Pastry(Vector3 at, bool gravity = true)

@@ -73,11 +73,11 @@ internal static class DrawSideBySide
             var draws = new List<Draw>();
             foreach (var item in view.Items.InOrder())
             {
-                if (item.Renderer is not MeshRenderer { Mesh: { } mesh } renderer) continue;
+                if (item is not { Kind: DrawKind.Mesh, Mesh: { } mesh }) continue;
                 var parts = gpu.Mesh(mesh).Parts;
                 if (item.SubMesh >= parts.Count || parts[item.SubMesh] is not { } part) continue;
                 var texture = gpu.Texture(item.Material?.mainTexture, "white");
-                draws.Add(new Draw(part, Matrix4x4.Transpose(renderer.Transform.localToWorldMatrix), texture));
+                draws.Add(new Draw(part, Matrix4x4.Transpose(item.World), texture));
             }
             var c = view.Camera.backgroundColor;
             into.Add(new View(view.Projection, view.View, view.PixelRect, new RColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255), draws));

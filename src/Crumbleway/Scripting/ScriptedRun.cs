@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway.Scripting;
 using Quorrel.Engine;
 using Quorrel.Engine.Raylib;
 
@@ -12,7 +13,7 @@ internal static class ScriptedRun
     /// <summary>Frames run when an input script is given without --frames (ten seconds).</summary>
     public const int DefaultScriptFrames = 600;
 
-    public const double FrameTime = HeadlessHost.DefaultFrameTime;
+    public const double FrameTime = HeadlessRun.FrameTime;
 
     public static int Run(CommandLine options, string contentRoot)
     {
@@ -38,25 +39,11 @@ internal static class ScriptedRun
 
     private static int RunHeadless(CommandLine options, string contentRoot, IReadOnlyList<InputEvent> events, int frames)
     {
-        using var host = new HeadlessHost(GameBoot.EngineOptions(contentRoot));
-        var engine = host.Engine;
-        using var signals = new QuitOnSignal(engine);
-        using var log = engine.Logger.Capture();
-        var report = new PlayReport(engine, log);
-        if (!GameBoot.Start(engine, options.Scene))
-        {
-            Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
-            return 1;
-        }
-        var player = new InputScriptPlayer(events);
-        for (int frame = 0; frame < frames && !engine.Application.QuitRequested; frame++)
-        {
-            player.BeforeFrame(engine.Input.Scripted, frame * FrameTime);
-            host.Step(FrameTime);
-            report.AfterFrame(frame + 1);
-        }
-        using (engine.MakeCurrent()) Log.Info($"Ran {host.FramesStepped} frames without a window");
-        return Finish(options, engine, report, host.FramesStepped);
+        var code = HeadlessRun.Play(contentRoot, options.Scene, events, frames,
+            (engine, run, report) => Finish(options, engine, report, run), out var problem, engine => new QuitOnSignal(engine));
+        if (problem is null) return code;
+        Console.Error.WriteLine(problem);
+        return 1;
     }
 
     private static int RunWindowed(CommandLine options, string contentRoot, IReadOnlyList<InputEvent> events, int frames)

@@ -19,6 +19,8 @@ public sealed class CameraZoom : Script
 
     public bool IsZooming => _zoom is { IsRunning: true };
 
+    internal static void ResetForTests() => _abortFromAbove = false;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.IsPastry()) return;

@@ -68,6 +68,8 @@ public partial class Base : Script
 
     public WayPoint_Area? LastWaypoint => _lastSaveCrossed;
 
+    internal static void ResetForTests() => _instance = null;
+
     public Rigidbody? rigidbody => _rigidbody;
 
     public bool isHelpRequiered => _deathSinceLastSpawn >= deathLimitAssistMod;

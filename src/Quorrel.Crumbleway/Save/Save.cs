@@ -108,6 +108,7 @@ public static partial class Save
         aes?.Dispose();
         aes = null;
         path = "";
+        s_identity = null;
         saves.Clear();
         s_files.Clear();
         s_identity = null;

@@ -14,10 +14,40 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    internal bool Awakened;
-    internal bool EnabledInHierarchy; // OnEnable ran and OnDisable has not yet
-    internal bool Started;
-    internal bool StartPending;
+    /// <summary>Where this behaviour is in its life; changed only by the engine.</summary>
+    public LifecycleState LifecycleState { get; private set; }
+
+    // A destroyed one counts as awake, so nothing wakes it again.
+    internal bool Awakened => LifecycleState != LifecycleState.Created;
+    internal bool EnabledInHierarchy => LifecycleState is LifecycleState.Enabled or LifecycleState.Running; // OnEnable ran and OnDisable has not yet
+    internal bool Started => LifecycleState is LifecycleState.Running or LifecycleState.Disabled;
+
+    /// <summary>Moves to <paramref name="next"/>; a move the life of a behaviour does not allow fails loudly in development builds.</summary>
+    internal void MoveTo(LifecycleState next)
+    {
+        CheckTransition(LifecycleState, next, this);
+        LifecycleState = next;
+    }
+
+    /// <summary>Whether the life of a behaviour allows going from one state to the other.</summary>
+    internal static bool IsAllowed(LifecycleState from, LifecycleState to) => (from, to) switch
+    {
+        (LifecycleState.Created, LifecycleState.Awake) => true,
+        (LifecycleState.Awake, LifecycleState.Enabled) => true,
+        (LifecycleState.Enabled, LifecycleState.Running) => true,
+        (LifecycleState.Enabled, LifecycleState.Awake) => true, // disabled before its first frame
+        (LifecycleState.Running, LifecycleState.Disabled) => true,
+        (LifecycleState.Disabled, LifecycleState.Running) => true,
+        (not LifecycleState.Destroyed, LifecycleState.Destroyed) => true,
+        _ => false,
+    };
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    private static void CheckTransition(LifecycleState from, LifecycleState to, Behaviour b)
+    {
+        if (!IsAllowed(from, to))
+            throw new InvalidOperationException($"\"{b.Name}\" ({b.GetType().Name}) cannot go from {from} to {to}");
+    }
     internal readonly int[] HookSlots = [-1, -1, -1];
     internal HookMask Hooks;
 

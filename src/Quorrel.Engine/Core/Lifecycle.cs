@@ -99,8 +99,7 @@ internal sealed class Lifecycle
         CollectAll(obj, all);
         foreach (var b in all)
             if (b.EnabledInHierarchy) RunDisable(b);
-        foreach (var b in all)
-            if (b.Awakened) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
+        foreach (var b in all) Destroy(b);
         foreach (var b in all) _engine.Routines.StopAllOwnedBy(b);
         obj.TearDownDetached();
     }
@@ -109,8 +108,17 @@ internal sealed class Lifecycle
     public void TearDown(Behaviour b)
     {
         if (b.EnabledInHierarchy) RunDisable(b);
-        if (b.Awakened) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
+        Destroy(b);
         _engine.Routines.StopAllOwnedBy(b);
+    }
+
+    // The destruction hook runs only for a behaviour that had its creation hook.
+    private static void Destroy(Behaviour b)
+    {
+        if (b.LifecycleState == LifecycleState.Destroyed) return;
+        bool awake = b.LifecycleState != LifecycleState.Created;
+        b.MoveTo(LifecycleState.Destroyed);
+        if (awake) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
     }
 
     /// <summary>Frame stage 4: start hooks of behaviours enabled before this stage began.</summary>
@@ -121,10 +129,10 @@ internal sealed class Lifecycle
         _pendingStart.Clear();
         foreach (var b in _startBatch)
         {
-            b.StartPending = false;
-            if (b.Started || b.IsDestroyed) continue;
-            if (!b.EnabledInHierarchy) continue; // disabled again before its first frame: start when re-enabled
-            b.Started = true;
+            // Only a behaviour still waiting: one disabled again before its first frame starts when
+            // re-enabled (and is queued again then), one queued twice starts once.
+            if (b.LifecycleState != LifecycleState.Enabled || b.IsDestroyed) continue;
+            b.MoveTo(LifecycleState.Running);
             Guard(b, "Start", static x => x.CallStart());
         }
         _startBatch.Clear();
@@ -132,29 +140,26 @@ internal sealed class Lifecycle
 
     private void RunAwake(Behaviour b)
     {
-        b.Awakened = true;
+        b.MoveTo(LifecycleState.Awake);
         Guard(b, "Awake", static x => x.CallAwake());
     }
 
     private void RunEnable(Behaviour b)
     {
-        b.EnabledInHierarchy = true;
+        bool started = b.Started;
+        b.MoveTo(started ? LifecycleState.Running : LifecycleState.Enabled);
         Enabled.Add(b);
         var hooks = b.Hooks;
         if (hooks.Has(HookMask.Update)) Updates.Add(b);
         if (hooks.Has(HookMask.LateUpdate)) LateUpdates.Add(b);
         if (hooks.Has(HookMask.FixedUpdate)) FixedUpdates.Add(b);
-        if (!b.Started && !b.StartPending)
-        {
-            b.StartPending = true;
-            _pendingStart.Add(b);
-        }
+        if (!started) _pendingStart.Add(b);
         Guard(b, "OnEnable", static x => x.CallOnEnable());
     }
 
     private void RunDisable(Behaviour b)
     {
-        b.EnabledInHierarchy = false;
+        b.MoveTo(b.Started ? LifecycleState.Disabled : LifecycleState.Awake);
         // From the end: a scene tearing down disables the latest enabled first, which keeps it linear.
         int at = Enabled.LastIndexOf(b);
         if (at >= 0) Enabled.RemoveAt(at);

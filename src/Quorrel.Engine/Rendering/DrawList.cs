@@ -2,35 +2,6 @@ using System.Numerics;
 
 namespace Quorrel.Engine;
 
-/// <summary>One draw: a renderer's sub-mesh (or its sprite or line) with the material it uses.</summary>
-public readonly struct DrawItem
-{
-    public DrawItem(Renderer renderer, int subMesh, Material? material, float distance, int queue, int sortingLayer)
-    {
-        Renderer = renderer;
-        SubMesh = subMesh;
-        Material = material;
-        Distance = distance;
-        Queue = queue;
-        SortingLayer = sortingLayer;
-    }
-
-    public Renderer Renderer { get; }
-    public int SubMesh { get; }
-    public Material? Material { get; }
-    /// <summary>Distance of the renderer's centre in front of the camera.</summary>
-    public float Distance { get; }
-    public int Queue { get; }
-    public int SortingLayer { get; }
-    public bool IsTransparent => Queue >= 2500;
-
-    /// <summary>A float this draw uses: the renderer's property block first, then the material, then the shader's default.</summary>
-    public float GetFloat(string name) => Renderer.EffectiveFloat(Shader.PropertyToID(name), Material);
-
-    /// <summary>A colour this draw uses: the renderer's property block first, then the material (white without either).</summary>
-    public Color GetColor(string name) => Renderer.EffectiveColor(Shader.PropertyToID(name), Material);
-}
-
 /// <summary>
 /// What one camera draws, in order: opaque things first (by queue, then near to far so hidden
 /// pixels are skipped early), then transparent things, sprites and lines by sorting layer, then
@@ -87,7 +58,7 @@ public sealed class DrawList
         {
             int c = a.SortingLayer.CompareTo(b.SortingLayer);
             if (c != 0) return c;
-            c = a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder);
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
             if (c != 0) return c;
             c = a.Queue.CompareTo(b.Queue);
             if (c != 0) return c;
@@ -98,22 +69,9 @@ public sealed class DrawList
 
     private static int Tie(in DrawItem a, in DrawItem b)
     {
-        int c = a.Renderer.InstanceId.CompareTo(b.Renderer.InstanceId);
+        int c = a.RendererId.CompareTo(b.RendererId);
         return c != 0 ? c : a.SubMesh.CompareTo(b.SubMesh);
     }
-}
-
-/// <summary>Everything a device needs to draw one camera.</summary>
-public sealed class CameraView
-{
-    public Camera Camera { get; internal set; } = null!;
-    public Matrix4x4 View { get; internal set; }
-    public Matrix4x4 Projection { get; internal set; }
-    public Vector3 Position { get; internal set; }
-    /// <summary>Pixels, y up from the bottom-left.</summary>
-    public Rect PixelRect { get; internal set; }
-    public DrawList Items { get; } = new();
-    public IReadOnlyList<PostProcessPass> PostProcessing => Camera.postProcessing;
 }
 
 /// <summary>One frame's drawing: the cameras in depth order and the scene light.</summary>
@@ -167,7 +125,7 @@ public sealed class RenderFrame
     {
         if (ViewCount == _pool.Count) _pool.Add(new CameraView());
         var view = _pool[ViewCount++];
-        view.Items.Clear();
+        view.Clear();
         return view;
     }
 }

@@ -34,7 +34,8 @@ public sealed class Material : EngineObject
     // For copying as an asset.
     private Material() : this(new Shader("")) { }
 
-    internal ShaderValues Values { get; } = new();
+    /// <summary>The values set on this material, as a device reads them before a draw.</summary>
+    public ShaderValues Values { get; } = new();
 
     public Shader shader
     {

@@ -72,6 +72,9 @@ public sealed class ParticleGeometry
         return Count;
     }
 
+    /// <summary>Empties the buffers' count (nothing to draw).</summary>
+    public int Clear() => Count = 0;
+
     private void Reserve(int particles)
     {
         if (_colors.Length >= particles) return;

@@ -112,13 +112,6 @@ public abstract class Renderer : Behaviour, IMaterialPropertyTarget
         return material?.GetColor(id) ?? Color.white;
     }
 
-    /// <summary>A texture as this renderer draws it: its block's, else its material's (null: the device's default).</summary>
-    internal Texture? EffectiveTexture(int id, Material? material)
-    {
-        if (_block is not null && _block.Values.TryGetTexture(id, out var t)) return t;
-        return material?.GetTexture(id);
-    }
-
     /// <summary>The tint of a draw made without the material's shader (sprites, lines, billboards): "_Color" with its alpha lowered by "_FadeOut".</summary>
     internal Color BatchTint(Material? material)
     {

@@ -151,7 +151,18 @@ public sealed class RenderingModule : EngineModule
                 if (!InView(b, viewProjection)) continue;
                 float distance = Vector3.Transform(b.center, worldToCamera).Z;
                 int layer = SortingLayers.IndexOf(r.sortingLayerName);
-                bool alwaysTransparent = r is SpriteRenderer or LineRenderer or ParticleSystemRenderer { DrawsMeshes: false };
+                var (kind, mesh) = r switch
+                {
+                    MeshRenderer m => (DrawKind.Mesh, m.Mesh),
+                    SpriteRenderer => (DrawKind.Sprite, null),
+                    LineRenderer => (DrawKind.Line, null),
+                    ParticleSystemRenderer { DrawsMeshes: true } p => (DrawKind.ParticleMeshes, p.mesh),
+                    _ => (DrawKind.Billboards, (Mesh?)null),
+                };
+                bool alwaysTransparent = kind is DrawKind.Sprite or DrawKind.Line or DrawKind.Billboards;
+                var world = kind == DrawKind.Mesh ? r.Transform.localToWorldMatrix : Matrix4x4.Identity;
+                var block = r.BlockValues;
+                int source = view.AddSource(r);
                 int count = r.DrawCount;
                 for (int i = 0; i < count; i++)
                 {
@@ -159,7 +170,7 @@ public sealed class RenderingModule : EngineModule
                     int queue = material?.renderQueue ?? Shader.OpaqueQueue;
                     // A fading opaque thing must blend over what is behind it, so it draws with the transparent ones.
                     if (queue < 2500 && (alwaysTransparent || r.EffectiveFloat(Material.FadeOutId, material) > 0f)) queue = Shader.TransparentQueue;
-                    view.Items.Add(new DrawItem(r, i, material, distance, queue, layer));
+                    view.Items.Add(new DrawItem(kind, source, r.InstanceId, mesh, i, material, block, world, distance, queue, layer, r.sortingOrder));
                 }
             }
             view.Items.Sort();

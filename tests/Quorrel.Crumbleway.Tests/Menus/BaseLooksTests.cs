@@ -5,8 +5,12 @@ using Quorrel.Testing;
 namespace Quorrel.Crumbleway.Tests.Menus;
 
 [Collection(ProcessState.Name)]
-public sealed class BaseLooksTests
+public sealed class BaseLooksTests : IDisposable
 {
+    public BaseLooksTests() => CrumblewayState.ResetForTests();
+
+    public void Dispose() => CrumblewayState.ResetForTests();
+
     [Fact]
     public void A_kind_dresses_the_body_sets_the_topping_mesh_hides_it_and_records_the_built_in_emitters()
     {

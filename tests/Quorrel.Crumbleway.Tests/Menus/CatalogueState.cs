@@ -8,5 +8,5 @@ namespace Quorrel.Crumbleway.Tests.Menus;
 /// </summary>
 public static class CatalogueState
 {
-    public static void Reset() => QuorrelState.ResetForTests();
+    public static void Reset() => CrumblewayState.ResetForTests();
 }

@@ -5,8 +5,12 @@ using Quorrel.Testing;
 namespace Quorrel.Crumbleway.Tests.Menus;
 
 [Collection(ProcessState.Name)]
-public sealed class MenuBaseTests
+public sealed class MenuBaseTests : IDisposable
 {
+    public MenuBaseTests() => CrumblewayState.ResetForTests();
+
+    public void Dispose() => CrumblewayState.ResetForTests();
+
     [Fact]
     public void A_part_is_logged_and_applied_at_once()
     {

@@ -4,8 +4,12 @@ using Quorrel.Testing;
 namespace Quorrel.Crumbleway.Tests.Menus;
 
 [Collection(ProcessState.Name)]
-public sealed class PatisseriesTests
+public sealed class PatisseriesTests : IDisposable
 {
+    public PatisseriesTests() => CrumblewayState.ResetForTests();
+
+    public void Dispose() => CrumblewayState.ResetForTests();
+
     private static Patisseries Catalogue(params string[] scenes)
     {
         var catalogue = DataAsset.CreateInstance<Patisseries>();

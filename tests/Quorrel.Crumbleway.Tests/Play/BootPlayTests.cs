@@ -13,7 +13,7 @@ public sealed class BootPlayTests : IDisposable
 
     public BootPlayTests()
     {
-        QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
         Host = new TestHost();
         Assert.NotNull(Host.Engine.Scenes.LoadScene(0));
     }
@@ -27,7 +27,7 @@ public sealed class BootPlayTests : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
     }
 
     [Fact]

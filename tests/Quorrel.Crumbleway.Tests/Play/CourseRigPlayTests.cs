@@ -6,8 +6,12 @@ namespace Quorrel.Crumbleway.Tests.Play;
 
 /// <summary>The donut course holds only what is its own; the camera, sounds, touch and buttons come from the course rig.</summary>
 [Collection(ProcessState.Name)]
-public sealed class CourseRigPlayTests
+public sealed class CourseRigPlayTests : IDisposable
 {
+    public CourseRigPlayTests() => CrumblewayState.ResetForTests();
+
+    public void Dispose() => CrumblewayState.ResetForTests();
+
     private static readonly string[] s_rigParts = ["Main Camera", "Sun", "Course Sounds", "Event System", "Touch", "Course Buttons"];
 
     [Fact]

@@ -18,9 +18,7 @@ public sealed class FirstVisitPlayTests : IDisposable
 
     public FirstVisitPlayTests()
     {
-        QuorrelState.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
+        CrumblewayState.ResetForTests();
         Host = new TestHost();
         Host.Engine.Scenes.SceneLoaded += (scene, _) => _scenes.Add((scene.Name, Host.Engine.Time.frameCount));
         Assert.NotNull(Host.Engine.Scenes.LoadScene(0));
@@ -117,8 +115,6 @@ public sealed class FirstVisitPlayTests : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuorrelState.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
+        CrumblewayState.ResetForTests();
     }
 }

@@ -14,9 +14,7 @@ public sealed class MainMenuPlayTests : IDisposable
 
     public MainMenuPlayTests()
     {
-        QuorrelState.ResetForTests();
-        MenuState.Reset();
-        LevelTransition.ResetForTests();
+        CrumblewayState.ResetForTests();
         Host = new TestHost();
     }
 
@@ -189,8 +187,6 @@ public sealed class MainMenuPlayTests : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuorrelState.ResetForTests();
-        MenuState.Reset();
-        LevelTransition.ResetForTests();
+        CrumblewayState.ResetForTests();
     }
 }

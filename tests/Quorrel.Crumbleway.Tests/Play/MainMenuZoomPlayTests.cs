@@ -15,9 +15,7 @@ public sealed class MainMenuZoomPlayTests : IDisposable
 
     public MainMenuZoomPlayTests()
     {
-        QuorrelState.ResetForTests();
-        MenuState.Reset();
-        LevelTransition.ResetForTests();
+        CrumblewayState.ResetForTests();
         Host = new TestHost();
     }
 
@@ -247,8 +245,6 @@ public sealed class MainMenuZoomPlayTests : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuorrelState.ResetForTests();
-        MenuState.Reset();
-        LevelTransition.ResetForTests();
+        CrumblewayState.ResetForTests();
     }
 }

@@ -14,9 +14,7 @@ public sealed class MenuTouchFeedbackPlayTests : IDisposable
 
     public MenuTouchFeedbackPlayTests()
     {
-        QuorrelState.ResetForTests();
-        MenuState.Reset();
-        LevelTransition.ResetForTests();
+        CrumblewayState.ResetForTests();
         _host = new TestHost();
         AnimationEventLauncher.launchValue = MainMenuSetter.CameraValue.Default;
         Assert.NotNull(_host.Engine.Scenes.LoadScene("MainMenu"));
@@ -51,6 +49,6 @@ public sealed class MenuTouchFeedbackPlayTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
     }
 }

@@ -13,9 +13,7 @@ public class PlayedCourse : IDisposable
 
     public PlayedCourse(string scene)
     {
-        QuorrelState.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
+        CrumblewayState.ResetForTests();
         Host = new TestHost();
         Scene = scene;
         Assert.NotNull(Host.Engine.Scenes.LoadScene(scene));
@@ -232,9 +230,7 @@ public class PlayedCourse : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QuorrelState.ResetForTests();
-        LevelTransition.ResetForTests();
-        MenuState.Reset();
+        CrumblewayState.ResetForTests();
         GC.SuppressFinalize(this);
     }
 }

@@ -14,7 +14,7 @@ public sealed class RespawnSoundPlayTests : IDisposable
 
     public RespawnSoundPlayTests()
     {
-        QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
         _host = new TestHost();
         _host.Engine.Audio.Output = _capture;
     }
@@ -23,7 +23,7 @@ public sealed class RespawnSoundPlayTests : IDisposable
     {
         _host.Dispose();
         _capture.Dispose();
-        QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
     }
 
     [Fact]

@@ -32,11 +32,12 @@ public sealed class ShowcaseSceneTests : IDisposable
         // Half a second into its clip the bobber has risen and is fading, so it draws with the transparent things.
         var bobber = SceneObject.Find("Bobber")!;
         Assert.True(bobber.Transform.localPosition.Y > 0.2f, $"the bobber should rise, it is at {bobber.Transform.localPosition}");
-        var items = rendering.LastFrame.GetView(0).Items;
-        var fading = items.Transparent.Single(i => i.Renderer.SceneObject == bobber);
+        var view = rendering.LastFrame.GetView(0);
+        var items = view.Items;
+        var fading = items.Transparent.Single(i => view.SourceOf(i).SceneObject == bobber);
         Assert.InRange(fading.GetFloat("_FadeOut"), 0.2f, 0.4f);
 
-        var drawn = items.InOrder().Select(i => i.Renderer.Name).ToHashSet();
+        var drawn = items.InOrder().Select(i => view.SourceOf(i).Name).ToHashSet();
         Assert.Superset(new HashSet<string> { "Block", "Dot", "Sparks", "Bobber", "Sprinkles" }, drawn);
     }
 }

@@ -46,8 +46,9 @@ public sealed class AnimatedMaterialTests : IDisposable
         return r;
     }
 
-    private DrawItem ItemOf(Renderer r)
-        => _host.Engine.Rendering.LastFrame.GetView(0).Items.InOrder().Single(i => ReferenceEquals(i.Renderer, r));
+    private CameraView View => _host.Engine.Rendering.LastFrame.GetView(0);
+
+    private DrawItem ItemOf(Renderer r) => View.Items.InOrder().Single(i => ReferenceEquals(View.SourceOf(i), r));
 
     [Fact]
     public void A_clip_fades_and_tints_one_mesh_renderer_and_leaves_the_shared_material_and_its_other_users_alone()
@@ -94,8 +95,10 @@ public sealed class AnimatedMaterialTests : IDisposable
             Assert.Equal(1f, item.GetFloat("_FadeOut"), 2);
             Assert.Equal(0f, item.GetColor("_Color").g, 2);
         }
-        var geometry = new ParticleGeometry();
-        geometry.BuildBillboards(particles, null, Vector3.UnitX, Vector3.UnitY);
+        var geometry = new QuadBatch();
+        View.BuildQuads(ItemOf(particles), geometry);
+        Assert.Equal(0f, geometry.Colors[0].a, 2);
+        View.BuildQuads(ItemOf(sprite), geometry);
         Assert.Equal(0f, geometry.Colors[0].a, 2);
     }
 }

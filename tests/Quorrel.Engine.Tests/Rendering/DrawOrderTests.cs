@@ -37,7 +37,7 @@ public sealed class DrawOrderTests
     {
         test.Step();
         var view = test.Engine.Rendering.LastFrame.GetView(0);
-        return view.Items.InOrder().Select(i => i.Renderer.Name).ToArray();
+        return view.Items.InOrder().Select(i => view.SourceOf(i).Name).ToArray();
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public sealed class ParticleDrawTests : IDisposable
         return _host.Engine.Rendering.LastFrame.GetView(0);
     }
 
+    private static IEnumerable<string> Names(CameraView view) => view.Items.InOrder().Select(i => view.SourceOf(i).Name);
+
     private static Sprite Square() => Sprite.Create(Texture2D.CreateSolid(Color.white), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
 
     [Fact]
@@ -57,12 +59,14 @@ public sealed class ParticleDrawTests : IDisposable
         var renderer = Burst("sparks", new Vector3(1, 0, 0), 12, material);
         _camera.Transform.localEulerAngles = new Vector3(0, 20, 0);
 
-        var item = Assert.Single(View().Items.Transparent);
-        Assert.Same(renderer, item.Renderer);
+        var view = View();
+        var item = Assert.Single(view.Items.Transparent);
+        Assert.Same(renderer, view.SourceOf(item));
+        Assert.Equal(DrawKind.Billboards, item.Kind);
         Assert.Same(material, item.Material);
 
-        var geometry = new ParticleGeometry();
-        Assert.Equal(12, geometry.BuildBillboards(renderer, item.Material, _camera.Transform.right, _camera.Transform.up));
+        var geometry = new QuadBatch();
+        Assert.Equal(12, view.BuildQuads(item, geometry));
         var forward = _camera.Transform.forward;
         for (int i = 0; i < 12; i++)
         {
@@ -75,7 +79,7 @@ public sealed class ParticleDrawTests : IDisposable
             Assert.Equal(0f, Vector3.Dot(upward, forward), 4);
             // The quad's middle is the particle's world position: the burst sits on a sphere around the emitter.
             Assert.Equal(0.5f, Vector3.Distance((c[0] + c[2]) * 0.5f, new Vector3(1, 0, 0)), 3);
-            Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), geometry.Colors[i]);
+            Assert.All(geometry.Colors.Slice(i * 4, 4).ToArray(), colour => Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), colour));
         }
     }
 
@@ -90,7 +94,7 @@ public sealed class ParticleDrawTests : IDisposable
             s.sortingOrder = order;
         }
         Burst("particles order 5", Vector3.Zero, 4, null).sortingOrder = 5;
-        Assert.Equal(["order 0", "particles order 5", "order 9"], View().Items.InOrder().Select(i => i.Renderer.Name));
+        Assert.Equal(["order 0", "particles order 5", "order 9"], Names(View()));
     }
 
     [Fact]
@@ -102,7 +106,7 @@ public sealed class ParticleDrawTests : IDisposable
         glass.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Transparent"));
         Burst("far", new Vector3(0, 0, 6), 4, null);
         Burst("near", new Vector3(0, 0, -2), 4, null);
-        Assert.Equal(["far", "glass", "near"], View().Items.InOrder().Select(i => i.Renderer.Name));
+        Assert.Equal(["far", "glass", "near"], Names(View()));
     }
 
     [Fact]
@@ -113,11 +117,14 @@ public sealed class ParticleDrawTests : IDisposable
         renderer.renderMode = ParticleSystemRenderMode.Mesh;
         renderer.mesh = PrimitiveMeshes.Cube();
 
-        var item = Assert.Single(View().Items.Opaque);
-        Assert.Same(renderer, item.Renderer);
+        var view = View();
+        var item = Assert.Single(view.Items.Opaque);
+        Assert.Same(renderer, view.SourceOf(item));
+        Assert.Equal(DrawKind.ParticleMeshes, item.Kind);
+        Assert.Same(renderer.mesh, item.Mesh);
 
         var geometry = new ParticleGeometry();
-        Assert.Equal(5, geometry.BuildMeshes(renderer, material));
+        Assert.Equal(5, view.BuildParticleMeshes(item, geometry));
         var particles = renderer.GetLiveParticles(out var toWorld);
         for (int i = 0; i < 5; i++)
         {

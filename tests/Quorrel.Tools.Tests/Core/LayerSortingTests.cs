@@ -86,7 +86,8 @@ public sealed class LayerSortingTests : ProcessStateTest
         above.sprite = square;
         above.sortingOrder = -1000;
         Host.Step();
-        var drawn = Host.Engine.Rendering.LastFrame.GetView(0).Items.InOrder().Select(i => i.Renderer.Name);
+        var names = Find.ObjectsOfType<SpriteRenderer>().ToDictionary(r => r.InstanceId, r => r.Name);
+        var drawn = Host.Engine.Rendering.LastFrame.GetView(0).Items.InOrder().Select(i => names[i.RendererId]);
         Assert.Equal(["left", "right", "default layer"], drawn);
 
         above.sortingLayerID = 99;

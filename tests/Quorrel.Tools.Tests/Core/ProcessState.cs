@@ -11,28 +11,11 @@ public sealed class ProcessState
 }
 
 /// <summary>A clean process state, a headless host with an empty scene, and resources the test fills.</summary>
-public abstract class ProcessStateTest : IDisposable
+public abstract class ProcessStateTest : ProcessStateFixture
 {
-    protected ProcessStateTest()
-    {
-        QuorrelState.ResetForTests();
-        Host = new TestHost();
-        Scene = Host.NewScene();
-        PackagedResources.Source = Resources;
-    }
+    protected ProcessStateTest() : base(QuorrelState.ResetForTests) => PackagedResources.Source = Resources;
 
-    protected TestHost Host { get; }
-    protected Scene Scene { get; }
     protected TestResources Resources { get; } = new();
-
-    protected IEnumerable<string> Logged => Host.LogLines.Texts;
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        QuorrelState.ResetForTests();
-        GC.SuppressFinalize(this);
-    }
 }
 
 /// <summary>Packaged resources held in memory: assets by path and by folder.</summary>

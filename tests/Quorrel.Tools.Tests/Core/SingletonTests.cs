@@ -85,6 +85,26 @@ public sealed class SingletonTests : ProcessStateTest
         Assert.Equal(ManagedEnvironment.ROOT_NAME, rootManager.env);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_bound_by_a_lookup_keeps_its_binding_when_its_first_frame_comes_after_a_switch(bool levelHasItsOwn)
+    {
+        var placed = new SceneObject("Placed").AddComponent<Manager>();
+        Assert.Same(placed, Manager.Instance); // bound in the root before its first frame
+        var environments = ManagedEnvironment.Instance;
+        environments.SwitchEnvironment(environments.CreateNewEnvironment("Level"));
+        var level = levelHasItsOwn ? Manager.Instance : null;
+
+        Host.Step(); // the placed one's first frame, now in "Level"
+
+        Assert.Equal((1, 0), (placed.inits, placed.deinits));
+        Assert.Equal(ManagedEnvironment.ROOT_NAME, placed.env);
+        Assert.Same(placed, environments[typeof(Manager), ManagedEnvironment.ROOT_NAME]);
+        Assert.Same(level, environments[typeof(Manager), "Level"]);
+        if (level is not null) Assert.Equal((1, 0), (level.inits, level.deinits));
+    }
+
     [Fact]
     public void An_auto_load_template_is_copied_at_the_origin_and_named_as_a_singleton()
     {

@@ -19,6 +19,8 @@ public sealed class Looping : Script, IResetable
     private static Material? _displacement;
     private static Material? _shared;
 
+    internal static void ResetForTests() => (_displacement, _shared) = (null, null);
+
     [Description("The tube whose material shows the passage")]
     public MeshRenderer? meshRenderer;
     [Description("Where the pastry comes out")]

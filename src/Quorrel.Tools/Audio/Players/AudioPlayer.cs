@@ -21,32 +21,17 @@ public sealed class AudioPlayer : Player<AudioSource>
 
     public override void Hold()
     {
-        lifetime = elements?.clip?.length ?? 0f;
-        Live?.Play();
+        lifetime = PooledSoundLife.Hold(elements);
         base.Hold();
     }
 
-    public override void Updating()
-    {
-        if (!loop) lifetime -= Time.deltaTime;
-    }
+    public override void Updating() => lifetime = PooledSoundLife.Tick(lifetime, loop);
 
     public override bool ReleaseCondition() => lifetime <= 0f;
 
-    public override void Releasing()
-    {
-        Live?.Stop();
-    }
+    public override void Releasing() => PooledSoundLife.Release(elements);
 
-    public override void Pausing()
-    {
-        Live?.Pause();
-    }
+    public override void Pausing() => PooledSoundLife.Pause(elements);
 
-    public override void Resuming()
-    {
-        Live?.UnPause();
-    }
-
-    private AudioSource? Live => elements is { IsDestroyed: false } source ? source : null;
+    public override void Resuming() => PooledSoundLife.Resume(elements);
 }

@@ -6,26 +6,21 @@ namespace Quorrel.Tools;
 /// <summary>The source pool of the sound emitters: plays bank clips as <see cref="SoundContainer"/>s, one per speaker at a time.</summary>
 public sealed class GlobalSoundEmmiter : PooledSourceManager<GlobalSoundEmmiter>
 {
-    private Dictionary<string, SoundContainer?> _speakers = new(StringComparer.Ordinal);
+    private readonly SpeakerSlots<SoundContainer> _speakers = new(static c => c.elements);
     // Made once: a method group handed over per sound would be a new delegate each time.
     private ContainerEvent<AudioSource>? _releaseSound, _releaseSpeaker;
 
-    protected override void InitSpeakers() => _speakers = new Dictionary<string, SoundContainer?>(StringComparer.Ordinal);
+    protected override void InitSpeakers() => _speakers.Clear();
 
     /// <summary>The container on <paramref name="speaker"/>, or null when it is free.</summary>
-    public SoundContainer? SpeakerContainer(string speaker) => _speakers.GetValueOrDefault(speaker);
+    public SoundContainer? SpeakerContainer(string speaker) => _speakers[speaker];
 
     /// <summary>Plays a clip of a bank; null when the clip or the source selection is missing.</summary>
     public SoundContainer? PlaySound(DataEnum_ClipBank? play, DataEnum_SourceBank? with, Vector3 position, float pitch, bool loop, Transform? parent, string? speaker)
     {
         if (play is null || with is null || !BankEntries.IsLive(play.Item)) return null;
         var bank = play.Item!;
-        var clip = BankEntries.At(bank.audioClips, play.Index);
-        if (clip is null)
-        {
-            Log.Warning($"Audio: the bank \"{bank.Name}\" has no clip at {play.Index} (\"{play.Trigger}\")");
-            return null;
-        }
+        if (BankClip(bank, bank.audioClips, play.Index, play.Trigger) is not { } clip) return null;
         var source = SourceFor(bank, with);
         Place(source, clip, pitch, loop, position, parent);
         var container = new SoundContainer { elements = source, id = source.SceneObject.Name, loop = loop };
@@ -36,8 +31,7 @@ public sealed class GlobalSoundEmmiter : PooledSourceManager<GlobalSoundEmmiter>
         else
         {
             container.onRelease += _releaseSpeaker ??= ReleaseSpeaker;
-            if (_speakers.TryGetValue(speaker, out var previous) && previous is not null) previous.Abort();
-            _speakers[speaker] = container;
+            _speakers.Claim(speaker, container, static previous => previous.Abort());
         }
         container.Hold();
         return container;
@@ -45,26 +39,13 @@ public sealed class GlobalSoundEmmiter : PooledSourceManager<GlobalSoundEmmiter>
 
     /// <summary>An active source of the selected bank template; the default one when the selection names none.</summary>
     public AudioSource GetAudioSource(DataEnum_SourceBank with)
-    {
-        var template = BankEntries.At(BankEntries.IsLive(with?.Item) ? with!.Item!.audioSources : null, with?.Index ?? -1);
-        if (template is null)
-        {
-            Log.Warning($"Audio: the source bank \"{with?.Item?.Name}\" has no template at {with?.Index}; the default one plays instead");
-            return GetAudioSource();
-        }
-        return Take(with!.Trigger, template);
-    }
+        => TakeFromBank(with?.Item, with?.Item?.audioSources, with?.Index, with?.Trigger ?? "");
 
     public void ReleaseSound(string id, AudioSource source) => ReturnToPool(id, source);
 
     public void ReleaseSpeaker(string id, AudioSource source)
     {
-        foreach (var (speaker, container) in _speakers)
-        {
-            if (container is null || !ReferenceEquals(container.elements, source)) continue;
-            _speakers[speaker] = null;
-            break;
-        }
+        _speakers.Free(source);
         ReleaseSound(id, source);
     }
 

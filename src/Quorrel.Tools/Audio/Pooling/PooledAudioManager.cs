@@ -6,16 +6,16 @@ namespace Quorrel.Tools;
 /// <summary>The source pool of the controller model: plays bank clips as <see cref="AudioPlayer"/>s, one per speaker at a time.</summary>
 public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
 {
-    private Dictionary<string, AudioPlayer?> _speakers = new(StringComparer.Ordinal);
+    private readonly SpeakerSlots<AudioPlayer> _speakers = new(static p => p.elements);
     // Made once: a method group handed over per sound would be a new delegate each time.
     private PlayerEvent? _releaseSound, _releaseSpeaker;
     // Players this pool released, handed out again for later sounds: a released player must not be kept.
     private readonly Stack<AudioPlayer> _players = [];
 
-    protected override void InitSpeakers() => _speakers = new Dictionary<string, AudioPlayer?>(StringComparer.Ordinal);
+    protected override void InitSpeakers() => _speakers.Clear();
 
     /// <summary>The player on <paramref name="speaker"/>, or null when it is free.</summary>
-    public AudioPlayer? SpeakerPlayer(string speaker) => _speakers.GetValueOrDefault(speaker);
+    public AudioPlayer? SpeakerPlayer(string speaker) => _speakers[speaker];
 
     /// <summary>Plays a clip of a bank; null when the clip cannot be found. <paramref name="selfManaged"/> is not used.</summary>
     public AudioPlayer? PlaySound(DataEnum_AudioClipBank? play, DataEnum_AudioSourceBank? with, Vector3 position, float pitch, bool loop, Transform? parent, string? speaker, bool selfManaged)
@@ -27,12 +27,7 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
         }
         if (play is null || with is null || !BankEntries.IsLive(play.Item)) return null;
         var bank = play.Item!;
-        var clip = BankEntries.At(bank.audioClips, play.Index);
-        if (clip is null)
-        {
-            Log.Warning($"Audio: the bank \"{bank.Name}\" has no clip at {play.Index} (\"{play.Trigger}\")");
-            return null;
-        }
+        if (BankClip(bank, bank.audioClips, play.Index, play.Trigger) is not { } clip) return null;
         var source = SourceFor(bank, with);
         Place(source, clip, pitch, loop, position, parent);
         var player = NextPlayer();
@@ -46,8 +41,7 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
         else
         {
             player.onRelease += _releaseSpeaker ??= ReleaseSpeaker;
-            if (_speakers.TryGetValue(speaker, out var previous) && previous is not null) previous.Abort();
-            _speakers[speaker] = player;
+            _speakers.Claim(speaker, player, static previous => previous.Abort());
         }
         player.Hold();
         return player;
@@ -55,15 +49,7 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
 
     /// <summary>An active source of the selected bank template; the default one when the selection names none.</summary>
     public AudioSource GetAudioSource(DataEnum_AudioSourceBank with)
-    {
-        var template = BankEntries.At(BankEntries.IsLive(with?.Item) ? with!.Item!.audioSources : null, with?.Index ?? -1);
-        if (template is null)
-        {
-            Log.Warning($"Audio: the source bank \"{with?.Item?.Name}\" has no template at {with?.Index}; the default one plays instead");
-            return GetAudioSource();
-        }
-        return Take(with!.Trigger, template);
-    }
+        => TakeFromBank(with?.Item, with?.Item?.audioSources, with?.Index, with?.Trigger ?? "");
 
     public void ReleaseSound(Player item)
     {
@@ -87,15 +73,7 @@ public sealed class PooledAudioManager : PooledSourceManager<PooledAudioManager>
 
     public void ReleaseSpeaker(Player item)
     {
-        if (item is AudioPlayer audio)
-        {
-            foreach (var (id, player) in _speakers)
-            {
-                if (player is null || !ReferenceEquals(player.elements, audio.elements)) continue;
-                _speakers[id] = null;
-                break;
-            }
-        }
+        if (item is AudioPlayer audio) _speakers.Free(audio.elements);
         ReleaseSound(item);
     }
 

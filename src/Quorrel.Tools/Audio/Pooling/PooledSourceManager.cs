@@ -113,6 +113,26 @@ public abstract class PooledSourceManager<T> : MonoSingleton<T> where T : Pooled
         return PlaySound(clip, source, position, pitch, releaseCondition, loop, whenSoundStop, parent, null);
     }
 
+    /// <summary>The live clip at <paramref name="index"/> of a bank's clips; null, with a warning, when there is none.</summary>
+    protected static AudioClip? BankClip(DataAsset bank, AudioClip?[] clips, int index, string trigger)
+    {
+        var clip = BankEntries.At(clips, index);
+        if (clip is null) Log.Warning($"Audio: the bank \"{bank.Name}\" has no clip at {index} (\"{trigger}\")");
+        return clip;
+    }
+
+    /// <summary>An active source of a source bank's template at <paramref name="index"/>; the default one, with a warning, when there is none.</summary>
+    protected AudioSource TakeFromBank(DataAsset? bank, SceneObject?[]? templates, int? index, string trigger)
+    {
+        var template = BankEntries.At(BankEntries.IsLive(bank) ? templates : null, index ?? -1);
+        if (template is null)
+        {
+            Log.Warning($"Audio: the source bank \"{bank?.Name}\" has no template at {index}; the default one plays instead");
+            return GetAudioSource();
+        }
+        return Take(trigger, template);
+    }
+
     /// <summary>Pops an idle source of <paramref name="key"/>, or makes a new one from <paramref name="template"/>.</summary>
     protected AudioSource Take(string key, SceneObject template)
     {

@@ -54,10 +54,14 @@ public abstract class MonoSingleton<T> : MonoSingletonBase, IEnvironmentObject w
     /// <summary>
     /// Registration before the first frame: binds this component when its environment has no live
     /// instance of its type; a second one of the type runs <see cref="Deinit"/> and stays unbound.
-    /// Overrides must call the base.
+    /// A component a lookup already bound keeps that binding, also when the current environment
+    /// changed since. Overrides must call the base.
     /// </summary>
     protected override void Start()
     {
+        // Bound already, maybe in an environment left since: binding it again here would run Init twice
+        // or, beside the new environment's own instance, Deinit the one still registered there.
+        if (env != DEFAULT_ENV_VALUE) return;
         var environments = ManagedEnvironment.Instance;
         var key = GetType();
         var registered = environments[key];

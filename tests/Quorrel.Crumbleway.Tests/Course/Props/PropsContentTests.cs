@@ -40,14 +40,14 @@ public sealed class PropsContentTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
         File.WriteAllText(Path.Combine(_root, "Scenes", "Props.scene"), Scene);
         File.WriteAllText(Path.Combine(_root, "Scenes", "build.json"), """{ "format": 1, "scenes": [] }""");
-        Quorrel.Tools.QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
         _host = new Quorrel.Testing.TestHost(_root);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        Quorrel.Tools.QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 

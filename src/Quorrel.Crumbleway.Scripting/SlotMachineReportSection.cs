@@ -2,14 +2,14 @@ using System.Text.Json.Nodes;
 using Quorrel.Crumbleway;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// The slot machines' work: <c>slotChoices</c> (every part put on the pastry, with the wheel's
 /// picture index) and <c>decorations</c> (the chosen entry per part at the end, by its material's
 /// name; "(none)" for a part taken off, null for a part never chosen).
 /// </summary>
-internal sealed class SlotMachineReportSection : IPlayReportSection
+public sealed class SlotMachineReportSection : IPlayReportSection
 {
     private readonly JsonArray _choices = [];
 

@@ -2,14 +2,14 @@ using System.Text.Json.Nodes;
 using Quorrel.Engine;
 using Quorrel.Tools;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// <c>touchables</c>: every control a finger can use at the first frame of the scene open last
 /// (the course, after the Boot scene hands over), interface buttons included, with its screen rectangle (<c>[x, y, width, height]</c>, pixels, y up), its middle
 /// (<c>screen</c>) and the point its gesture works around (<c>center</c>).
 /// </summary>
-internal sealed class TouchablesReportSection : IPlayReportSection
+public sealed class TouchablesReportSection : IPlayReportSection
 {
     private readonly JsonArray _touchables = [];
     private GameEngine? _engine;

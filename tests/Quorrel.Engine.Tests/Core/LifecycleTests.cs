@@ -125,4 +125,62 @@ public sealed class LifecycleTests : IDisposable
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void The_state_follows_the_hooks_through_a_life()
+    {
+        _host.NewScene();
+        var obj = new SceneObject("a");
+        obj.SetActive(false);
+        var probe = obj.AddComponent<Probe>();
+        probe.journal = _journal;
+        var seen = new List<LifecycleState> { probe.LifecycleState };
+
+        obj.SetActive(true);
+        seen.Add(probe.LifecycleState);
+        probe.enabled = false; // before its first frame: it has not started
+        seen.Add(probe.LifecycleState);
+        probe.enabled = true;
+        _host.Step();
+        seen.Add(probe.LifecycleState);
+        obj.SetActive(false);
+        seen.Add(probe.LifecycleState);
+        obj.SetActive(true);
+        seen.Add(probe.LifecycleState);
+        EngineObject.Destroy(obj);
+        _host.Step();
+        seen.Add(probe.LifecycleState);
+
+        Assert.Equal([LifecycleState.Created, LifecycleState.Enabled, LifecycleState.Awake, LifecycleState.Running,
+            LifecycleState.Disabled, LifecycleState.Running, LifecycleState.Destroyed], seen);
+        Assert.Single(_journal, "a:Start");
+        Assert.Single(_journal, "a:OnDestroy");
+    }
+
+    [Theory]
+    [InlineData(LifecycleState.Created, LifecycleState.Enabled)]
+    [InlineData(LifecycleState.Created, LifecycleState.Running)]
+    [InlineData(LifecycleState.Awake, LifecycleState.Running)]
+    [InlineData(LifecycleState.Running, LifecycleState.Awake)]
+    [InlineData(LifecycleState.Disabled, LifecycleState.Enabled)]
+    [InlineData(LifecycleState.Destroyed, LifecycleState.Running)]
+    [InlineData(LifecycleState.Destroyed, LifecycleState.Destroyed)]
+    public void A_move_the_life_does_not_allow_fails_loudly_in_a_development_build(LifecycleState from, LifecycleState to)
+    {
+        Assert.False(Behaviour.IsAllowed(from, to));
+#if DEBUG
+        _host.NewScene();
+        var obj = new SceneObject("a");
+        obj.SetActive(false); // the engine leaves it alone: the test walks it
+        var probe = obj.AddComponent<Probe>();
+        probe.journal = _journal;
+        LifecycleState[] path = from == LifecycleState.Destroyed ? [LifecycleState.Destroyed]
+            : [LifecycleState.Awake, LifecycleState.Enabled, LifecycleState.Running, LifecycleState.Disabled];
+        foreach (var step in path.TakeWhile(_ => probe.LifecycleState != from)) probe.MoveTo(step);
+        Assert.Equal(from, probe.LifecycleState);
+
+        var e = Assert.Throws<InvalidOperationException>(() => probe.MoveTo(to));
+        Assert.Contains($"from {from} to {to}", e.Message);
+#endif
+    }
 }

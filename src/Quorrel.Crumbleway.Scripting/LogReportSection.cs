@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary><c>log</c> (line counts per level) and <c>exceptions</c> (texts of logged errors that carry an exception).</summary>
-internal sealed class LogReportSection : IPlayReportSection
+public sealed class LogReportSection : IPlayReportSection
 {
     private PlayReport? _report;
 

@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway.Scripting;
 using System.Numerics;
 using System.Text.Json;
 using Quorrel.Engine;

@@ -1,12 +1,12 @@
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// Feeds an input script to the engine's scripted input: before each frame, every event whose
 /// time has come (t at or before the frame's start time) is applied, in order.
 /// </summary>
-internal sealed class InputScriptPlayer(IReadOnlyList<InputEvent> events)
+public sealed class InputScriptPlayer(IReadOnlyList<InputEvent> events)
 {
     private int _next;
 

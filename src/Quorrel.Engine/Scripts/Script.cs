@@ -3,6 +3,7 @@ namespace Quorrel.Engine;
 /// <summary>
 /// A behaviour written by game code: lifecycle hooks (see <see cref="Behaviour"/>) plus the
 /// trigger and contact notifications of the physics stage, sent after each simulation step.
+/// It sits above both core and physics, so that core knows nothing of physics.
 /// </summary>
 public abstract class Script : Behaviour
 {

@@ -5,14 +5,14 @@ using System.Text.Json.Nodes;
 using Quorrel.Crumbleway;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// A robustness run: every build scene (or one) played headless by <see cref="RandomInput"/> for a
 /// while, counting logged exceptions, errors, warnings and deaths, the memory in use after the
 /// warm-up and at the end, and the frame-time percentiles.
 /// </summary>
-internal static class SoakRun
+public static class SoakRun
 {
     public sealed record SceneResult(
         string Scene, int Frames, bool Quit, IReadOnlyDictionary<string, int> Exceptions, int Errors, int Warnings, int Deaths,
@@ -40,14 +40,14 @@ internal static class SoakRun
     private static SceneResult PlayScene(string contentRoot, string data, string scene, int frames, int seed)
     {
         // Each scene is played as a fresh start of the game, with none of the last one's process-wide state.
-        Quorrel.Tools.QuorrelState.ResetForTests();
+        CrumblewayState.ResetForTests();
         using var host = new HeadlessHost(new EngineOptions { ContentRoot = contentRoot, DataFolder = data, LogToConsole = false });
         var engine = host.Engine;
         using var log = engine.Logger.Capture();
         int deaths = 0;
         CourseEvents.For(engine).Died += _ => deaths++;
-        if (!GameBoot.Start(engine, scene))
-            return new SceneResult(scene, 0, false, new Dictionary<string, int> { [GameBoot.StartProblem(engine, scene)] = 1 }, 1, 0, 0, 0, 0, 0, 0, 0, 0);
+        if (!GameStart.Start(engine, scene))
+            return new SceneResult(scene, 0, false, new Dictionary<string, int> { [GameStart.StartProblem(engine, scene)] = 1 }, 1, 0, 0, 0, 0, 0, 0, 0, 0);
 
         var counts = new Counts { Exceptions = [] };
         var input = new RandomInput(seed, new Vector2(1280, 720));
@@ -120,19 +120,19 @@ internal static class SoakRun
         => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     /// <summary>The --soak command: prints a line per scene, writes the report when asked; exit 1 when an exception was logged.</summary>
-    public static int Run(CommandLine options, string contentRoot)
+    /// <summary>Plays and prints each scene's results (and writes them to <paramref name="reportPath"/>); 1 when an exception was logged.</summary>
+    public static int Run(string contentRoot, string? scene, int frames, int seed, string? reportPath)
     {
-        int frames = options.Frames > 0 ? options.Frames : (int)Math.Min(int.MaxValue, options.SoakMinutes * 60 * 60);
-        var scenes = options.Scene is { } one ? new[] { one } : null;
-        Console.WriteLine($"Soak: {frames} frames a scene, seed {options.Seed}");
-        var results = Play(contentRoot, scenes, frames, options.Seed);
+        var scenes = scene is { } one ? new[] { one } : null;
+        Console.WriteLine($"Soak: {frames} frames a scene, seed {seed}");
+        var results = Play(contentRoot, scenes, frames, seed);
         foreach (var r in results)
         {
             Console.WriteLine($"{r.Scene}: {r.Frames} frames{(r.Quit ? " (quit)" : "")}, {r.Exceptions.Values.Sum()} exceptions, {r.Errors} errors, {r.Warnings} warnings, {r.Deaths} deaths, " +
                 $"memory {r.MemoryAfterWarmUp / 1024} KB after warm-up, {r.MemoryAtEnd / 1024} KB at the end, frame ms p50 {r.P50:0.00} p95 {r.P95:0.00} p99 {r.P99:0.00} max {r.Max:0.00}");
             foreach (var (text, count) in r.Exceptions) Console.WriteLine($"  {count}× {text}");
         }
-        if (options.ReportPath is { } path)
+        if (reportPath is { } path)
         {
             var json = new JsonArray([.. results.Select(r => (JsonNode)new JsonObject
             {

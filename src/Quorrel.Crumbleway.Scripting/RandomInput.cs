@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// Plays the way a four-year-old does, from a seed (the same seed plays the same game): stray taps,
@@ -9,7 +9,7 @@ namespace Crumbleway;
 /// Escape, Space and F1, and long idles. Some presses land on the touchable controls so that the
 /// machines get worked, not only the background.
 /// </summary>
-internal sealed class RandomInput
+public sealed class RandomInput
 {
     private const int MaxFingers = 32;
     private static readonly KeyCode[] s_keys = [KeyCode.Escape, KeyCode.Space, KeyCode.F1];

@@ -2,13 +2,13 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// Records a scripted run: <c>scene</c>, <c>frames</c> and <c>frameTime</c>, then the fields of
 /// each section in order. Frames count from 1. Numbers that are not finite are written as null.
 /// </summary>
-internal sealed class PlayReport
+public sealed class PlayReport
 {
     private readonly GameEngine _engine;
     private readonly IReadOnlyList<IPlayReportSection> _sections;

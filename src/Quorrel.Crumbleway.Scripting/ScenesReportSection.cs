@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary><c>scenes</c>: every scene loaded during the run, <c>{"name", "frame"}</c>, frame 0 for the one opened before the first frame.</summary>
-internal sealed class ScenesReportSection : IPlayReportSection
+public sealed class ScenesReportSection : IPlayReportSection
 {
     private readonly JsonArray _scenes = [];
 

@@ -3,10 +3,8 @@ using System.Numerics;
 using System.Text.Json;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
-/// <summary>One step of an input script.</summary>
-internal sealed record InputEvent(double Time, string Kind, int Pointer, Vector2 Position, KeyCode Key);
 
 /// <summary>
 /// An input script: a JSON array of events, each <c>{"t": seconds, "kind": "press"|"move"|"release",
@@ -14,7 +12,7 @@ internal sealed record InputEvent(double Time, string Kind, int Pointer, Vector2
 /// Pointer −1 is the left mouse button, 0 and up are fingers; x and y are pixels, y up from the
 /// bottom-left corner. Events are sorted by time; equal times keep their order in the file.
 /// </summary>
-internal static class InputScript
+public static class InputScript
 {
     /// <summary>The largest script read (a script is a few kilobytes; this refuses endless inputs).</summary>
     public const int MaxBytes = 16 * 1024 * 1024;

@@ -1,3 +1,4 @@
+using Quorrel.Crumbleway.Scripting;
 using Quorrel.Engine;
 using Quorrel.Testing;
 

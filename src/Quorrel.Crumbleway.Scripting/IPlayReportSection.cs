@@ -1,13 +1,13 @@
 using System.Text.Json.Nodes;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// One part of a scripted run's report: it watches the run and writes its own fields. A new
 /// field is a new section added to <see cref="PlayReport.DefaultSections"/>.
 /// </summary>
-internal interface IPlayReportSection
+public interface IPlayReportSection
 {
     /// <summary>Called before the scene opens, so the section hears the very first events.</summary>
     void Attach(GameEngine engine, PlayReport report);

@@ -2,13 +2,13 @@ using System.Text.Json.Nodes;
 using Quorrel.Crumbleway;
 using Quorrel.Engine;
 
-namespace Crumbleway;
+namespace Quorrel.Crumbleway.Scripting;
 
 /// <summary>
 /// The course's events: <c>checkpoints</c> (every registration of the pastry at a checkpoint),
 /// <c>deaths</c>, <c>respawns</c>, <c>assistShownFrame</c> and the pastry's final position.
 /// </summary>
-internal sealed class CourseReportSection : IPlayReportSection
+public sealed class CourseReportSection : IPlayReportSection
 {
     private readonly JsonArray _checkpoints = [];
     private readonly JsonArray _deaths = [];

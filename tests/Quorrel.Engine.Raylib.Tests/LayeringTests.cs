@@ -1,0 +1,24 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Quorrel.Engine.Raylib.Tests;
+
+public sealed class LayeringTests
+{
+    [Fact]
+    public void The_engine_grants_its_internals_to_no_backend()
+    {
+        var granted = typeof(GameEngine).Assembly.GetCustomAttributes<InternalsVisibleToAttribute>().Select(a => a.AssemblyName);
+        Assert.DoesNotContain(typeof(WindowHost).Assembly.GetName().Name, granted);
+    }
+
+    [Fact]
+    public void A_draw_command_is_plain_data_with_no_scene_object_or_component_in_it()
+    {
+        var fields = typeof(DrawItem).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        Assert.NotEmpty(fields);
+        foreach (var f in fields)
+            Assert.False(typeof(Component).IsAssignableFrom(f.FieldType) || typeof(SceneObject).IsAssignableFrom(f.FieldType),
+                $"{nameof(DrawItem)}.{f.Name} holds a {f.FieldType.Name}");
+    }
+}
