@@ -13,29 +13,34 @@ public sealed class CourseSoftLockPlayTests
     /// <summary>Longest rest, in seconds, out of reach of every control, that still counts as "moving on".</summary>
     private const double MostStranded = 3.0;
 
-    public static TheoryData<string, string> Checkpoints => new()
+    /// <summary>Each course's checkpoints, with the seconds its controls may take from there to the finish.</summary>
+    public static TheoryData<string, string, int> Checkpoints => new()
     {
-        { "W1_2_Croissant", "Start" },
-        { "W1_2_Croissant", "Checkpoint Lift" },
-        { "W1_2_Croissant", "Checkpoint Loop" },
-        { "W1_2_Croissant", "Checkpoint Tilt" },
-        { "W1_2_Croissant", "Finish" },
-        { "W2_1_Cupcake", "Start" },
-        { "W2_1_Cupcake", "Checkpoint Pusher" },
-        { "W2_1_Cupcake", "Checkpoint Garden" },
-        { "W2_1_Cupcake", "Checkpoint Teapot" },
-        { "W2_1_Cupcake", "Finish" },
+        { "W1_1_Donut", "Start", 60 },
+        { "W1_1_Donut", "Checkpoint Bakery", 60 },
+        { "W1_1_Donut", "Checkpoint Hammer", 60 },
+        { "W1_1_Donut", "Finish", 60 },
+        { "W1_2_Croissant", "Start", 90 },
+        { "W1_2_Croissant", "Checkpoint Lift", 90 },
+        { "W1_2_Croissant", "Checkpoint Loop", 90 },
+        { "W1_2_Croissant", "Checkpoint Tilt", 90 },
+        { "W1_2_Croissant", "Finish", 90 },
+        { "W2_1_Cupcake", "Start", 90 },
+        { "W2_1_Cupcake", "Checkpoint Pusher", 90 },
+        { "W2_1_Cupcake", "Checkpoint Garden", 90 },
+        { "W2_1_Cupcake", "Checkpoint Teapot", 90 },
+        { "W2_1_Cupcake", "Finish", 90 },
     };
 
     [Theory]
     [MemberData(nameof(Checkpoints))]
-    public void From_every_checkpoint_the_knob_in_reach_brings_the_pastry_to_the_finish(string scene, string checkpoint)
+    public void From_every_checkpoint_the_knob_in_reach_brings_the_pastry_to_the_finish(string scene, string checkpoint, int seconds)
     {
         using var course = new PlayedCourse(scene);
         course.Pastry.ForceDeath(course.Checkpoints[checkpoint]); // what a death or the try-again button does
         Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
 
-        bool finished = course.PlayToFinish(90, out double stranded);
+        bool finished = course.PlayToFinish(seconds, out double stranded);
 
         Assert.True(finished, $"{scene}: from {checkpoint} the pastry ended at {course.Pastry.Transform.position}");
         Assert.True(stranded < MostStranded, $"{scene}: from {checkpoint} the pastry rested {stranded:F1} s out of reach of every control");
@@ -43,6 +48,8 @@ public sealed class CourseSoftLockPlayTests
 
     public static TheoryData<string, int> Seeds => new()
     {
+        { "W1_1_Donut", 1 }, { "W1_1_Donut", 2 }, { "W1_1_Donut", 3 }, { "W1_1_Donut", 4 },
+        { "W1_1_Donut", 5 }, { "W1_1_Donut", 6 }, { "W1_1_Donut", 7 }, { "W1_1_Donut", 8 },
         { "W1_2_Croissant", 1 }, { "W1_2_Croissant", 2 }, { "W1_2_Croissant", 3 }, { "W1_2_Croissant", 4 },
         { "W1_2_Croissant", 5 }, { "W1_2_Croissant", 6 }, { "W1_2_Croissant", 7 }, { "W1_2_Croissant", 8 },
         { "W2_1_Cupcake", 1 }, { "W2_1_Cupcake", 2 }, { "W2_1_Cupcake", 3 }, { "W2_1_Cupcake", 4 },
