@@ -42,7 +42,10 @@ public sealed class StickyCollider : Script
     private void Touch(Collision collision)
     {
         if (!PastryTag.IsPastry(collision.collider)) return;
+        // A pastry that first touches a surface already sticky is glued where it touched, not at an
+        // offset left from before (at first none, which would pull it inside the surface).
+        bool newContact = Target is null;
         _target = collision.collider!.Transform;
-        if (!isSticky) _lastOffset = _target.position - Transform.position;
+        if (!isSticky || newContact) _lastOffset = _target.position - Transform.position;
     }
 }

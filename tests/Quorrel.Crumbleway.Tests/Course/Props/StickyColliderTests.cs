@@ -68,4 +68,25 @@ public sealed class StickyColliderTests : PropsFixture
         Seconds(0.3);
         Assert.True(_pastry.Transform.position.Y < height - 0.1f, "the pastry was held in the air");
     }
+
+    [Fact]
+    public void A_pastry_landing_on_a_surface_already_sticky_is_glued_where_it_lands()
+    {
+        var platform = Box("Platform", new Vector3(0, -0.5f, 0), new Vector3(8, 1, 4));
+        _sticky = platform.SceneObject.AddComponent<StickyCollider>();
+        _sticky.Sticky();
+        _pastry = RollingPastry(-2, 1.5f);
+        _pastry.rigidbody!.angularDrag = 3f;
+        Seconds(2);
+        Assert.Same(_pastry.Transform, _sticky.Target);
+        var offset = _pastry.Transform.position - _sticky.Transform.position;
+        Assert.True(offset.Y > 0.3f, $"the pastry was pulled into the surface: offset {offset}");
+
+        for (int i = 0; i < 20; i++)
+        {
+            _sticky.Transform.position += new Vector3(0, 0.05f, 0);
+            Frames();
+            Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-4f);
+        }
+    }
 }
