@@ -33,7 +33,9 @@ public sealed class StickyCollider : Script
 
     protected override void OnCollisionExit(Collision collision) => _target = null;
 
-    protected override void Update()
+    // After the frame's touch handling has moved the surface, so the pastry is put where the surface
+    // is now: a step behind, the moving surface would sink into it and fling it off.
+    protected override void LateUpdate()
     {
         if (!isSticky || Target is not { } target) return;
         target.position = Transform.position + _lastOffset;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quorrel.Engine;
 
@@ -87,6 +88,31 @@ public sealed class StickyColliderTests : PropsFixture
             _sticky.Transform.position += new Vector3(0, 0.05f, 0);
             Frames();
             Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_surface_moved_by_a_frame_task_carries_its_glued_pastry_in_the_same_frame()
+    {
+        RollOntoPlatform();
+        var offset = _pastry.Transform.position - _sticky.Transform.position;
+        _sticky.Sticky();
+        // A slider's drag moves its machine from the touch loop, a frame task that runs after the frame's updates.
+        _sticky.StartRoutine(Lift());
+
+        for (int i = 0; i < 20; i++)
+        {
+            Frames();
+            Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-4f);
+        }
+
+        IEnumerator Lift()
+        {
+            while (true)
+            {
+                _sticky.Transform.position += new Vector3(0, 0.1f, 0);
+                yield return null;
+            }
         }
     }
 }
