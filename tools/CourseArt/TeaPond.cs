@@ -38,7 +38,7 @@ internal static class TeaPond
         Save(materials, "TeaPondRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F2F5F2FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondRoom.png", "scale": [8, 1] } } }""");
         Save(materials, "TeaPondReeds", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C8C8C8FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondReeds.png", "scale": [8, 1] } } }""");
         // Honey: a pale amber, kept less vivid than the pastry that sits in it.
-        Save(materials, "Honey", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#E9C27EFF" }, "floats": { "_Rim": 0.2 } }""");
+        Save(materials, "Honey", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#E0A95AFF" }, "floats": { "_Rim": 0.2 } }""");
     }
 
     private static void Save(string folder, string name, string json)

@@ -71,7 +71,7 @@ public sealed class StickyColliderTests : PropsFixture
     }
 
     [Fact]
-    public void A_pastry_landing_on_a_surface_already_sticky_is_glued_where_it_lands()
+    public void A_pastry_landing_on_a_surface_already_sticky_is_glued_where_it_lands_and_rides_it_after_a_long_wait()
     {
         var platform = Box("Platform", new Vector3(0, -0.5f, 0), new Vector3(8, 1, 4));
         _sticky = platform.SceneObject.AddComponent<StickyCollider>();
@@ -82,6 +82,7 @@ public sealed class StickyColliderTests : PropsFixture
         Assert.Same(_pastry.Transform, _sticky.Target);
         var offset = _pastry.Transform.position - _sticky.Transform.position;
         Assert.True(offset.Y > 0.3f, $"the pastry was pulled into the surface: offset {offset}");
+        Assert.True(_pastry.rigidbody!.velocity.Length() < 0.05f, $"the stuck pastry still moves at {_pastry.rigidbody.velocity}");
 
         for (int i = 0; i < 20; i++)
         {
@@ -114,5 +115,22 @@ public sealed class StickyColliderTests : PropsFixture
                 yield return null;
             }
         }
+    }
+
+    [Fact]
+    public void A_glued_pastry_is_not_thrown_off_when_a_fast_surface_stops()
+    {
+        RollOntoPlatform();
+        _sticky.Sticky();
+        var offset = _pastry.Transform.position - _sticky.Transform.position;
+        for (int i = 0; i < 10; i++)
+        {
+            _sticky.Transform.position += new Vector3(0, 0.25f, 0); // 15 units a second
+            Frames();
+        }
+        Frames(60);
+
+        Assert.Same(_pastry.Transform, _sticky.Target);
+        Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-3f);
     }
 }

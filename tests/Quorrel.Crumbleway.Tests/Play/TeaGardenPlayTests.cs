@@ -2,26 +2,29 @@ using Quorrel.Engine;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
-/// <summary>The cupcake course's two sliders and two push buttons, and its end, played as a child would.</summary>
+/// <summary>The Tea Garden's courses: each stretch's control (sliders, push buttons, a knob), and their end, played as a child would.</summary>
 [Collection(ProcessState.Name)]
-public sealed class CupcakePlayTests
+public sealed class TeaGardenPlayTests
 {
-    private const string Scene = "W2_1_Cupcake";
-
     /// <summary>Where each control moves the pastry: the checkpoint to come back at to find it waiting there.</summary>
-    public static TheoryData<string, string> Stretches => new()
+    public static TheoryData<string, string, string> Stretches => new()
     {
-        { "Gate Slider", "Start" },
-        { "Pusher Button", "Checkpoint Pusher" },
-        { "Garden Slider", "Checkpoint Garden" },
-        { "Teapot Button", "Checkpoint Teapot" },
+        { "W2_1_Cupcake", "Gate Slider", "Start" },
+        { "W2_1_Cupcake", "Pusher Button", "Checkpoint Pusher" },
+        { "W2_1_Cupcake", "Garden Slider", "Checkpoint Garden" },
+        { "W2_1_Cupcake", "Teapot Button", "Checkpoint Teapot" },
+        { "W2_2_Madeleine", "Gate Slider", "Start" },
+        { "W2_2_Madeleine", "Honey Slider", "Checkpoint Honey" },
+        { "W2_2_Madeleine", "Honey Button", "Checkpoint Pusher" },
+        { "W2_2_Madeleine", "Belt Knob", "Checkpoint Belt" },
     };
 
-    private static Script Control(PlayedCourse course, string name)
-        => course.Sliders.TryGetValue(name, out var slider) ? slider : course.Buttons[name];
+    internal static Script Control(PlayedCourse course, string name)
+        => course.Sliders.TryGetValue(name, out var slider) ? slider
+            : course.Buttons.TryGetValue(name, out var button) ? button : course.Knobs[name];
 
     /// <summary>Back at the checkpoint, until the pastry rests where the control moves it with the control in sight.</summary>
-    private static IdleInvitation WaitAt(PlayedCourse course, string control, string checkpoint)
+    internal static IdleInvitation WaitAt(PlayedCourse course, string control, string checkpoint)
     {
         if (checkpoint != "Start")
         {
@@ -37,9 +40,9 @@ public sealed class CupcakePlayTests
 
     [Theory]
     [MemberData(nameof(Stretches))]
-    public void Each_control_invites_a_touch_once_the_pastry_has_waited_at_it_a_few_seconds(string control, string checkpoint)
+    public void Each_control_invites_a_touch_once_the_pastry_has_waited_at_it_a_few_seconds(string scene, string control, string checkpoint)
     {
-        using var course = new PlayedCourse(Scene);
+        using var course = new PlayedCourse(scene);
         var invitation = WaitAt(course, control, checkpoint);
         course.Frames(2 * 60);
         Assert.False(invitation.IsInviting);
@@ -52,9 +55,9 @@ public sealed class CupcakePlayTests
 
     [Theory]
     [MemberData(nameof(Stretches))]
-    public void Each_control_moves_the_waiting_pastry_on_to_the_next_checkpoint_and_stays_in_sight_while_used(string control, string checkpoint)
+    public void Each_control_moves_the_waiting_pastry_on_to_the_next_checkpoint_and_stays_in_sight_while_used(string scene, string control, string checkpoint)
     {
-        using var course = new PlayedCourse(Scene);
+        using var course = new PlayedCourse(scene);
         var invitation = WaitAt(course, control, checkpoint);
         var before = course.Pastry.LastWaypoint;
         int deaths = course.Deaths.Count;
@@ -72,13 +75,15 @@ public sealed class CupcakePlayTests
         Assert.Equal(deaths, course.Deaths.Count);
     }
 
-    [Fact]
-    public void A_few_seconds_after_the_finish_the_main_menu_opens_to_show_the_pastry_back_from_world_two()
+    [Theory]
+    [InlineData("W2_1_Cupcake", "Checkpoint Teapot")]
+    [InlineData("W2_2_Madeleine", "Checkpoint Belt")]
+    public void A_few_seconds_after_the_finish_the_main_menu_opens_to_show_the_pastry_back_from_world_two(string scene, string lastCheckpoint)
     {
-        using var course = new PlayedCourse(Scene);
+        using var course = new PlayedCourse(scene);
         var loads = new List<(string Scene, int Frame)>();
         LevelTransition.Loader = scene => loads.Add((scene, course.Host.Engine.Time.frameCount));
-        course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Teapot"]);
+        course.Pastry.ForceDeath(course.Checkpoints[lastCheckpoint]);
         Assert.True(course.PlayToFinish(60, out _), $"the pastry stopped at {course.Pastry.Transform.position}");
         int finished = course.FinishedFrame!.Value;
         course.Frames(8 * 60);
