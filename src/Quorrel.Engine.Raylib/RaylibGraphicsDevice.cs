@@ -120,14 +120,14 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        var flags = intoTexture ? CameraClearFlags.SolidColor : camera.clearFlags;
-        if (flags == CameraClearFlags.SolidColor)
+        var flags = intoTexture ? CameraClearMode.SolidColor : camera.clearFlags;
+        if (flags == CameraClearMode.SolidColor)
         {
             var c = camera.backgroundColor;
             Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
             Rlgl.ClearScreenBuffers();
         }
-        else if (flags == CameraClearFlags.Depth) ClearDepth();
+        else if (flags == CameraClearMode.Depth) ClearDepth();
         Rlgl.DisableScissorTest();
     }
 

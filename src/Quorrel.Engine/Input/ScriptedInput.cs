@@ -8,6 +8,7 @@ namespace Quorrel.Engine;
 /// are fingers. Points are screen pixels, y up from the bottom-left; the world-point variants go
 /// through the main camera.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "pointer is the input scripts' own word for a touch id")]
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly InputState _state;

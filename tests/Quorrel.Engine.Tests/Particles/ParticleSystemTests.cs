@@ -248,6 +248,6 @@ public sealed class ParticleSystemTests : IDisposable
         _host.Step();
         ps.Emit(2);
         Assert.Equal(5, ps.particleCount);
-        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("mesh shape"));
+        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("mesh shape", StringComparison.Ordinal));
     }
 }
