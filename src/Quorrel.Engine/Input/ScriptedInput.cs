@@ -108,7 +108,7 @@ public sealed class ScriptedInput : IInputBackend
             else if (phase is TouchPhase.Ended or TouchPhase.Canceled) s.SetMouseButton(0, false);
             return;
         }
-        s.touchSupported = true;
+        s.TouchSupported = true;
         s.SetTouch(pointer, screen, phase);
     }
 

@@ -69,7 +69,7 @@ public sealed class CameraView
         var tint = renderer.color * item.Tint;
         Span<Vector3> c = stackalloc Vector3[4];
         renderer.LocalCorners(c);
-        var m = renderer.Transform.localToWorldMatrix;
+        var m = renderer.Transform.LocalToWorldMatrix;
         var uv = sprite.uvRect;
         into.Add(
             Vector3.Transform(c[0], m), new Vector2(uv.xMin, uv.yMin), tint,

@@ -160,7 +160,7 @@ public sealed class RenderingModule : EngineModule
                     _ => (DrawKind.Billboards, (Mesh?)null),
                 };
                 bool alwaysTransparent = kind is DrawKind.Sprite or DrawKind.Line or DrawKind.Billboards;
-                var world = kind == DrawKind.Mesh ? r.Transform.localToWorldMatrix : Matrix4x4.Identity;
+                var world = kind == DrawKind.Mesh ? r.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
                 var block = r.BlockValues;
                 int source = view.AddSource(r);
                 int count = r.DrawCount;
