@@ -137,11 +137,7 @@ public sealed class RenderingModule : EngineModule
         {
             var camera = cameras[c];
             var view = _frame.NextView();
-            view.Camera = camera;
-            view.View = camera.viewMatrix;
-            view.Projection = camera.projectionMatrix;
-            view.Position = camera.Transform.position;
-            view.PixelRect = camera.pixelRect;
+            view.Describe(camera);
             var worldToCamera = camera.worldToCameraMatrix;
             var viewProjection = view.View * view.Projection;
             foreach (var r in _renderers)
