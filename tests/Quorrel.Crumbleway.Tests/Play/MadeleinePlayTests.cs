@@ -3,16 +3,16 @@ using Quorrel.Engine;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
-/// <summary>The madeleine course's honey lift: the honey holds the madeleine while the tray rises, the pusher frees it, and the honey pot catches it gently.</summary>
+/// <summary>The madeleine course's honey: the lift's tray holds the madeleine while it rises, the honey pot catches it gently, the puddle keeps it until the pusher frees it.</summary>
 [Collection(ProcessState.Name)]
 public sealed class MadeleinePlayTests
 {
     private const string Scene = "W2_2_Madeleine";
 
-    private static StickyCollider Honey(PlayedCourse course)
+    private static StickyCollider Honey(PlayedCourse course, string name = "Honey Tray")
     {
         using var _ = course.Host.Engine.MakeCurrent();
-        return Find.ObjectOfType<StickyCollider>()!;
+        return Find.ObjectsOfType<StickyCollider>().Single(s => s.Name == name);
     }
 
     /// <summary>Back at the lift, until the madeleine lies on the tray, stuck in its honey.</summary>
@@ -99,5 +99,26 @@ public sealed class MadeleinePlayTests
             $"the madeleine came back at {course.Pastry.Transform.position}, not at the lift {respawn}");
         Assert.True(course.FramesUntil(() => honey.isSticky && honey.Target == course.Pastry.Transform, 8 * 60),
             "back at the lift the madeleine never stuck to the tray again");
+    }
+
+    [Fact]
+    public void In_the_honey_puddle_the_madeleine_stays_stuck_until_the_pusher_walks_it_up_the_ramp()
+    {
+        using var course = new PlayedCourse(Scene);
+        var puddle = Honey(course, "Honey Puddle");
+        course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Belt"]);
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+        course.Frames(60);
+        course.Frames(course.TurnKnob(course.Knobs["Belt Knob"], 2.5f)); // the belt carries it up to the puddle
+        Assert.True(course.FramesUntil(() => puddle.isSticky && puddle.Target == course.Pastry.Transform, 10 * 60),
+            $"the madeleine never stuck in the puddle; it is at {course.Pastry.Transform.position}");
+        var stuck = course.Pastry.Transform.position;
+        course.Frames(5 * 60);
+        Assert.True(Vector3.Distance(stuck, course.Pastry.Transform.position) < 0.1f, $"the madeleine rolled on from {stuck} to {course.Pastry.Transform.position}");
+
+        course.PressButton(course.Buttons["Puddle Button"]);
+        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 20 * 60),
+            $"after the pusher the madeleine stopped at {course.Pastry.Transform.position}");
+        Assert.False(puddle.isSticky);
     }
 }

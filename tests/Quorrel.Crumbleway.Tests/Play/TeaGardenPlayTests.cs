@@ -55,7 +55,7 @@ public sealed class TeaGardenPlayTests
 
     [Theory]
     [MemberData(nameof(Stretches))]
-    public void Each_control_moves_the_waiting_pastry_on_to_the_next_checkpoint_and_stays_in_sight_while_used(string scene, string control, string checkpoint)
+    public void Each_control_moves_the_waiting_pastry_on_to_the_next_checkpoint_or_control_and_stays_in_sight_while_used(string scene, string control, string checkpoint)
     {
         using var course = new PlayedCourse(scene);
         var invitation = WaitAt(course, control, checkpoint);
@@ -70,7 +70,14 @@ public sealed class TeaGardenPlayTests
             Assert.True(invitation.ControlOnScreen(), $"the {control} left the screen while in use");
         }
 
-        Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint != before, 15 * 60),
+        // On to the next checkpoint, or to rest at the next control where two share a stretch.
+        bool AtNextControl()
+        {
+            using var _ = course.Host.Engine.MakeCurrent();
+            return course.Pastry.rigidbody!.velocity.Length() < 0.05f && course.Invitations.Any(i => i != invitation && i.PastryInReach
+                && i.SceneObject.GetComponentInParent<SlotMachine>() is null);
+        }
+        Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint != before || AtNextControl(), 15 * 60),
             $"after the {control} the pastry stopped at {course.Pastry.Transform.position}");
         Assert.Equal(deaths, course.Deaths.Count);
     }
