@@ -41,6 +41,8 @@ public sealed class MachineSound : Script
     public float smoothing = 0.12f;
     [Description("Seconds below the moving share before the part counts as at rest (so a pendulum's turn is not a stop)")]
     public float restSeconds = 0.25f;
+    [Description("Distance from the middle of the view within which the machine is heard fully; it fades to silence at twice this (0: heard everywhere)")]
+    public float hearingDistance = 10f;
     [Description("Fired when the part starts moving (a clank, a creak)")]
     public Selector[] onStart = [];
     [Description("Fired when the part comes to rest (a thunk)")]
@@ -56,6 +58,7 @@ public sealed class MachineSound : Script
     private Quaternion _lastRotation;
     private bool _hasPose;
     private float _level;
+    private float _speed;
     private bool _moving;
     private float _stillFor;
     private float _lastHit = float.NegativeInfinity;
@@ -95,9 +98,20 @@ public sealed class MachineSound : Script
         _lastRotation = rotation;
         _hasPose = true;
 
-        _level = Follow(_level, share, dt, smoothing);
-        UpdateMoving(share, dt);
-        UpdateRunningSound();
+        float audible = Audibility(position);
+        _level = Follow(_level, share * audible, dt, smoothing);
+        _speed = Follow(_speed, share, dt, smoothing);
+        UpdateMoving(share, dt, audible > 0f);
+        UpdateRunningSound(audible > 0f);
+    }
+
+    /// <summary>1 near the middle of the view, falling to 0 at twice <see cref="hearingDistance"/>: a machine far off screen is not heard.</summary>
+    public float Audibility(Vector3 at)
+    {
+        if (hearingDistance <= 0f || Camera.main is not { IsDestroyed: false } camera) return 1f;
+        var view = camera.Transform.position;
+        float distance = new Vector2(at.X - view.X, at.Y - view.Y).Length();
+        return Math.Clamp(2f - distance / hearingDistance, 0f, 1f);
     }
 
     protected override void OnDisable()
@@ -106,6 +120,7 @@ public sealed class MachineSound : Script
         _moving = false;
         _stillFor = 0f;
         _level = 0f;
+        _speed = 0f;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -118,43 +133,43 @@ public sealed class MachineSound : Script
         onPastryHit.FireEach(Name);
     }
 
-    private void UpdateMoving(float share, float dt)
+    private void UpdateMoving(float share, float dt, bool audible)
     {
         if (share >= movingShare)
         {
             _stillFor = 0f;
             if (_moving) return;
             _moving = true;
-            onStart.FireEach(Name);
+            if (audible) onStart.FireEach(Name);
             return;
         }
         if (!_moving) return;
         _stillFor += dt;
         if (_stillFor < restSeconds) return;
         _moving = false;
-        onStop.FireEach(Name);
+        if (audible) onStop.FireEach(Name);
     }
 
-    private void UpdateRunningSound()
+    private void UpdateRunningSound(bool audible)
     {
         if (runningSound is null) return;
         if (_source is { IsDestroyed: true }) Forget(); // went with the object it was attached to
         if (_source is null)
         {
-            if (!_moving) return;
+            if (!_moving || !audible) return;
             runningSound.loop = true; // a running sound that ended by itself could not be faded or stopped
             _player = runningSound.Play(Transform, slowPitch);
             _source = _player?.elements;
             if (_source is null) { _player = null; return; }
             _sourceVolume = _source.volume;
         }
-        else if (!_moving && _level < 0.01f)
+        else if ((!_moving || !audible) && _level < 0.01f)
         {
             StopRunningSound();
             return;
         }
         _source.volume = _sourceVolume * volume * _level;
-        _source.pitch = slowPitch + (fastPitch - slowPitch) * _level;
+        _source.pitch = slowPitch + (fastPitch - slowPitch) * _speed; // the pitch tells the speed, near or far
     }
 
     private void StopRunningSound()

@@ -85,6 +85,25 @@ public sealed class MachineSoundTests : PropsFixture
         Assert.Empty(Playing());
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]    // in the middle of the view
+    [InlineData(15f, 0.5f)] // half faded at one and a half hearing distances
+    [InlineData(30f, 0f)]   // far off screen: silent, its source back in the pool
+    public void A_machine_is_heard_near_the_view_and_not_far_off_screen(float cameraX, float level)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Quorrel.Engine.Camera>();
+        camera.Transform.position = new Vector3(cameraX, 0, -10);
+        var (sound, _) = Machine(0f, 180f); // a turntable at full speed, staying where it is
+        sound.hearingDistance = 10f;
+        Seconds(1);
+
+        Assert.Equal(level, sound.Level, 0.05f);
+        Assert.Equal(level > 0f, Playing().Length == 1);
+        Assert.True(sound.IsMoving);
+        Assert.Equal(level > 0f ? ["start"] : [], _recorder.played);
+    }
+
     [Fact]
     public void Disabling_the_machine_stops_its_running_sound_at_once()
     {
