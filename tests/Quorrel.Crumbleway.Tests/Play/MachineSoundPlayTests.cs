@@ -93,6 +93,6 @@ public sealed class MachineSoundPlayTests
     private static MachineSound Of(string machine)
     {
         var all = Find.ObjectsOfType<MachineSound>().Where(s => s.Name == machine.Split('#')[0]).OrderBy(s => s.Transform.position.X).ToArray();
-        return machine.Contains('#') ? all[^1] : all[0];
+        return machine.Contains('#', StringComparison.Ordinal) ? all[^1] : all[0];
     }
 }
