@@ -36,6 +36,7 @@ public sealed class WorldMusic : Script
     private AudioClip? _clip;
     private float _time;
     private float _sourceVolume;
+    private float? _templateVolume;
     private float _level;
     private bool _fadingOut;
 
@@ -56,6 +57,7 @@ public sealed class WorldMusic : Script
         }
         var chosen = Choose(SceneObject.Scene?.Name);
         if (chosen is not null) _entry.play = chosen;
+        _templateVolume = TemplateVolume(_entry);
         _transition = Transition.Instance;
         if (_transition is not null) _transition.transitionEvent += OnTransitionEvent;
     }
@@ -64,12 +66,8 @@ public sealed class WorldMusic : Script
     {
         if (_transition is not null) _transition.transitionEvent -= OnTransitionEvent;
         _transition = null;
-        if (_source is { IsDestroyed: false } source)
-        {
-            if (_fadingOut) Stop();
-            else source.volume = _sourceVolume; // plays on at its own volume until the next scene's music takes over
-        }
-        _source = null;
+        if (_fadingOut) Stop();
+        else Drop(); // plays on at its own volume until the next scene's music takes over
     }
 
     /// <summary>The music of a scene: its world's for a course of the course list, else the menu's; null keeps the entry's.</summary>
@@ -103,13 +101,17 @@ public sealed class WorldMusic : Script
         float dt = Time.unscaledDeltaTime;
         if (source is null)
         {
-            _source = null;
+            Drop();
             return;
         }
         if (!ReferenceEquals(source, _source) || Restarted(source))
         {
             bool wasPlaying = _source is not null && ReferenceEquals(_clip, source.clip);
-            if (!ReferenceEquals(source, _source)) _sourceVolume = source.volume;
+            if (!ReferenceEquals(source, _source))
+            {
+                Drop();
+                _sourceVolume = _templateVolume ?? source.volume;
+            }
             if (wasPlaying && !_fadingOut) source.time = _time + dt * source.pitch; // asked again: play on
             else _level = 0f;
             _source = source;
@@ -129,11 +131,34 @@ public sealed class WorldMusic : Script
     // Stopped here rather than at the player's next poll, so the volume given back to the pool is never heard.
     private void Stop()
     {
-        if (_source is not { IsDestroyed: false } source) return;
-        var player = _entry is null ? null : PooledAudioManager.Instance?.SpeakerPlayer(_entry.speaker?.value ?? "");
-        source.Stop();
-        source.volume = _sourceVolume;
-        if (player is not null && ReferenceEquals(player.elements, source)) player.Abort();
+        if (_source is { IsDestroyed: false, isPlaying: true } source && ReferenceEquals(source.clip, _clip))
+        {
+            var player = _entry is null ? null : PooledAudioManager.Instance?.SpeakerPlayer(_entry.speaker?.value ?? "");
+            source.Stop();
+            if (player is not null && ReferenceEquals(player.elements, source)) player.Abort();
+        }
+        Drop();
+    }
+
+    // A source left behind goes back to its template's volume, so the pool never hands out a faded one.
+    private void Drop()
+    {
+        if (_source is { IsDestroyed: false } source) source.volume = _sourceVolume;
+        _source = null;
+    }
+
+    /// <summary>The volume of the pool template the entry plays on: its own, else its clip bank's default.</summary>
+    private static float? TemplateVolume(AudioContainer entry)
+    {
+        var template = TemplateOf(entry.with) ?? TemplateOf(entry.play?.Item?.defaultPrefab);
+        return template is { IsDestroyed: false } ? template.GetComponentInChildren<AudioSource>(includeInactive: true)?.volume : null;
+    }
+
+    private static SceneObject? TemplateOf(DataEnum_AudioSourceBank? with)
+    {
+        if (with?.Item is not { IsDestroyed: false } bank) return null;
+        var templates = bank.audioSources;
+        return templates is not null && with.Index >= 0 && with.Index < templates.Length ? templates[with.Index] : null;
     }
 
     private AudioContainer? FindEntry()

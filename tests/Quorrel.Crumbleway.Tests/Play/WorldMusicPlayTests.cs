@@ -40,8 +40,7 @@ public sealed class WorldMusicPlayTests
     [Fact]
     public void The_pastry_coming_back_to_the_start_does_not_start_the_music_over()
     {
-        using var course = new PlayedCourse("W1_2_Croissant");
-        course.Frames(150);
+        using var course = new PlayedCourse("W1_2_Croissant"); // half a second in: the music still swelling
         var source = Assert.Single(Music());
         float before = source.time;
 
@@ -51,6 +50,8 @@ public sealed class WorldMusicPlayTests
         var now = Assert.Single(Music());
         Assert.True(now.time > before + 2f, $"the music went back from {before} s to {now.time} s");
         Assert.Equal(MusicVolume, now.volume, 0.001f);
+        Assert.All(PooledAudioManager.Instance.SceneObject.GetComponentsInChildren<AudioSource>(includeInactive: true).Where(s => s.SceneObject.Name == "Music"),
+            s => Assert.Equal(MusicVolume, s.volume)); // the source left behind went back to the pool at its own volume
     }
 
     [Fact]
