@@ -93,6 +93,24 @@ public sealed class WorldMusicPlayTests
         Assert.True(Signals.Peak(capture.Channel(0)) < 0.97f);
     }
 
+    [Fact]
+    public void A_curtain_that_closes_and_opens_on_the_same_course_dips_the_music_and_brings_it_back()
+    {
+        using var course = new PlayedCourse("W1_2_Croissant");
+        course.Frames(150);
+        var source = Assert.Single(Music());
+        float before = source.time;
+
+        Transition.Instance.InOutTransition(null, 0.3f, null);
+        float lowest = source.volume;
+        Assert.True(course.FramesUntil(() => { lowest = MathF.Min(lowest, source.volume); return !Transition.Instance.IsLoading && source.volume >= MusicVolume; }, 8 * 60),
+            $"the music stayed at {source.volume}");
+
+        Assert.True(lowest < 0.01f, $"the music only dipped to {lowest}");
+        Assert.Same(source, Assert.Single(Music()));
+        Assert.True(source.time > before + 1f, "the music started over");
+    }
+
     private static List<AudioSource> Music()
         => Find.ObjectsOfType<AudioSource>().Where(s => s.isPlaying && s.clip?.Name.StartsWith("music_", StringComparison.Ordinal) == true).ToList();
 }
