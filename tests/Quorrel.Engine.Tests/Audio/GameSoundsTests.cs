@@ -15,7 +15,7 @@ public sealed class GameSoundsTests
         { "machine_whirr_loop", 1.0, 4.0 }, { "wood_creak_loop", 1.0, 4.0 }, { "air_draught_loop", 1.0, 4.0 },
         { "music_bakery", 20.0, 30.0 }, { "music_tea_garden", 20.0, 30.0 }, { "music_factory", 20.0, 30.0 },
         { "music_festival", 20.0, 30.0 }, { "music_sky", 20.0, 30.0 },
-        { "gate_clank", 0.1, 0.8 }, { "wood_thunk", 0.05, 0.4 }, { "tray_knock", 0.05, 0.3 }, { "wood_creak", 0.2, 1.0 },
+        { "gate_clank", 0.1, 0.8 }, { "wood_thunk", 0.05, 0.4 }, { "tray_knock", 0.05, 0.3 }, { "wood_creak", 0.2, 1.0 }, { "sticky_squish", 0.1, 0.6 },
     };
 
     [Theory]

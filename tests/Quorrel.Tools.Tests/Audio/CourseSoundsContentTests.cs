@@ -35,6 +35,8 @@ public sealed class CourseSoundsContentTests : IDisposable
     [InlineData("thunk", "wood_thunk", "AudioPool", false)]
     [InlineData("knock", "tray_knock", "AudioPool", false)]
     [InlineData("creak", "wood_creak", "AudioPool", false)]
+    [InlineData("squish", "sticky_squish", "AudioPool", false)]
+    [InlineData("boing", "boing", "AudioPool", false)]
     [InlineData("draught", "air_draught_loop", "Ambient", true)]
     public void Each_course_sound_plays_its_generated_clip_on_its_source(string id, string clip, string source, bool loops)
     {
@@ -55,6 +57,7 @@ public sealed class CourseSoundsContentTests : IDisposable
     [InlineData("thunk")]
     [InlineData("knock")]
     [InlineData("creak")]
+    [InlineData("squish")]
     [InlineData("draught")]
     [InlineData("belt_hum")]
     [InlineData("Ambience:1")] // the running sounds a machine plays at full speed
