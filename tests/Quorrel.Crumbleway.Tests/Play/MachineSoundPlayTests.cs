@@ -33,13 +33,13 @@ public sealed class MachineSoundPlayTests
     public void The_croissant_draught_is_heard_while_the_pastry_rides_it_and_not_after()
     {
         using var course = new CroissantCourse();
-        var sounds = Find.ObjectsOfType<Quorrel.Tools.AudioController>().Single(c => c.Name == "Course Sounds");
+        var wind = Find.ObjectsOfType<MachineSound>().Single(s => s.Name == "Wind");
         course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Tilt"]);
         bool heard = false;
-        Assert.True(course.PlayToFinish(60, out _, () => heard |= sounds.GetPlayers("draught") is [_]), "the pastry never finished");
+        Assert.True(course.PlayToFinish(60, out _, () => heard |= wind.IsRunningSoundPlaying), "the pastry never finished");
 
         Assert.True(heard, "the draught was never heard");
-        Assert.Empty(sounds.GetPlayers("draught") ?? []);
+        Assert.False(wind.IsRunningSoundPlaying);
     }
 
     private static float[] Record(string scene, string machine, string checkpoint, string? control, bool silenced, out string? fault)

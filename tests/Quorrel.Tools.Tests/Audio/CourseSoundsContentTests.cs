@@ -37,7 +37,6 @@ public sealed class CourseSoundsContentTests : IDisposable
     [InlineData("creak", "wood_creak", "AudioPool", false)]
     [InlineData("squish", "sticky_squish", "AudioPool", false)]
     [InlineData("boing", "boing", "AudioPool", false)]
-    [InlineData("draught", "air_draught_loop", "Ambient", true)]
     public void Each_course_sound_plays_its_generated_clip_on_its_source(string id, string clip, string source, bool loops)
     {
         var template = LoadTemplate();
@@ -58,10 +57,10 @@ public sealed class CourseSoundsContentTests : IDisposable
     [InlineData("knock")]
     [InlineData("creak")]
     [InlineData("squish")]
-    [InlineData("draught")]
     [InlineData("belt_hum")]
     [InlineData("Ambience:1")] // the running sounds a machine plays at full speed
     [InlineData("Ambience:2")]
+    [InlineData("Ambience:3")]
     public void No_machine_sound_is_louder_than_the_pastry_landing(string sound)
     {
         var controller = EngineObject.Instantiate(LoadTemplate()).GetComponent<AudioController>()!;

@@ -7,8 +7,10 @@ namespace Quorrel.Crumbleway;
 
 /// <summary>
 /// Gives any machine its sound: a running loop whose volume and pitch follow how fast a part moves
-/// or turns (lifts, trays, turntables, pendulums, fans), one-shots when the part starts and comes to
-/// rest (gates, trapdoors), and a knock when the pastry hits this object's collider.
+/// or turns (lifts, trays, turntables, pendulums, fans) or that plays while the pastry is inside its
+/// trigger (draughts), one-shots when the part starts and comes to rest (gates, trapdoors), and a
+/// knock when the pastry hits this object's collider. The running sound stops with the component, so
+/// it never plays on into another scene.
 /// </summary>
 public sealed class MachineSound : Script
 {
@@ -25,6 +27,8 @@ public sealed class MachineSound : Script
     public float fullSpeed = 2f;
     [Description("Turning speed, in degrees per second, at which the running sound is at full volume (0: turning is not heard)")]
     public float fullTurnSpeed = 180f;
+    [Description("Heard while the pastry is inside this object's trigger, instead of while a part moves (a draught, a fan's stream)")]
+    public bool whilePastryInside;
     [Description("Share of full speed (0 to 1) from which the part counts as moving")]
     [Range(0f, 1f)]
     public float movingShare = 0.05f;
@@ -60,6 +64,7 @@ public sealed class MachineSound : Script
     private float _level;
     private float _speed;
     private bool _moving;
+    private int _pastryInside;
     private float _stillFor;
     private float _lastHit = float.NegativeInfinity;
     private AudioPlayer? _player;
@@ -87,7 +92,8 @@ public sealed class MachineSound : Script
         var position = part.position;
         var rotation = part.rotation;
         float share = 0f;
-        if (_hasPose)
+        if (whilePastryInside) share = _pastryInside > 0 ? 1f : 0f;
+        else if (_hasPose)
         {
             float distance = Vector3.Distance(position, _lastPosition);
             float degrees = AngleBetween(_lastRotation, rotation);
@@ -121,6 +127,17 @@ public sealed class MachineSound : Script
         _stillFor = 0f;
         _level = 0f;
         _speed = 0f;
+        _pastryInside = 0;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (whilePastryInside && PastryTag.IsPastry(other)) _pastryInside++;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (whilePastryInside && PastryTag.IsPastry(other)) _pastryInside = Math.Max(0, _pastryInside - 1);
     }
 
     protected override void OnCollisionEnter(Collision collision)
