@@ -5,6 +5,8 @@ namespace Quorrel.Crumbleway.Tests.Play;
 
 /// <summary>
 /// The donut course's own stuck spots: try-again past the knob, spins of every speed, the gap behind the kicker.
+/// Past its first knob the donut runs by itself through the slot machines, the loop and the hammer to the
+/// trapdoor, whose lever is the next control.
 /// Respawns at every checkpoint and wild play are in <see cref="CourseSoftLockPlayTests"/>, with the other courses.
 /// </summary>
 [Collection(ProcessState.Name)]
@@ -13,7 +15,7 @@ public sealed class DonutSoftLockPlayTests
     [Theory]
     [InlineData("Checkpoint Bakery")]
     [InlineData("Checkpoint Hammer")]
-    public void Try_again_past_the_knob_sends_the_pastry_on_to_the_finish_by_itself(string checkpoint)
+    public void Try_again_past_the_knob_sends_the_pastry_on_to_the_trapdoor_by_itself_and_on_to_the_finish(string checkpoint)
     {
         using var course = new DonutCourse();
         course.TurnKnob(2f, degreesPerFrame: 3f); // two turns over four seconds
@@ -22,9 +24,10 @@ public sealed class DonutSoftLockPlayTests
         Find.ObjectOfType<ForceRespawn>()!.OnClick();
         Assert.True(course.FramesUntil(() => course.Pastry.respawning, 10));
         double longest = 0, current = 0;
-        course.WatchForStrandedRest(60 * 60, ref longest, ref current);
+        course.WatchForStrandedRest(60 * 60, ref longest, ref current, () => course.Trapdoor.PastryInReach);
 
-        Assert.True(course.FinishedFrame is not null, $"after try-again at {checkpoint} the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.Trapdoor.PastryInReach, $"after try-again at {checkpoint} the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.PlayToFinish(90, out _), $"from the trapdoor the pastry stopped at {course.Pastry.Transform.position}");
     }
 
     [Theory]
@@ -32,14 +35,14 @@ public sealed class DonutSoftLockPlayTests
     [InlineData(6f, 18f)]  // six turns in two seconds
     [InlineData(1f, 12f)]  // one turn in half a second
     [InlineData(2f, 16f)]  // two turns in three quarters of a second
-    public void One_clockwise_spin_slow_or_fast_carries_the_pastry_all_the_way_to_the_finish(float turns, float degreesPerFrame)
+    public void One_clockwise_spin_slow_or_fast_carries_the_pastry_all_the_way_to_the_trapdoor(float turns, float degreesPerFrame)
     {
         using var course = new DonutCourse();
         int frames = course.TurnKnob(turns, degreesPerFrame: degreesPerFrame);
         double longest = 0, current = 0;
-        course.WatchForStrandedRest(frames + 30 * 60, ref longest, ref current);
+        course.WatchForStrandedRest(frames + 30 * 60, ref longest, ref current, () => course.Trapdoor.PastryInReach);
 
-        Assert.True(course.FinishedFrame is not null, $"the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.Trapdoor.PastryInReach, $"the pastry stopped at {course.Pastry.Transform.position}");
         Assert.Empty(course.Deaths);
     }
 
@@ -78,7 +81,7 @@ public sealed class DonutSoftLockPlayTests
         var kicker = Find.ObjectsOfType<PendulumImpulse>().Single(p => p.Name == "Kicker Spring").Transform.position;
         var wall = Find.ObjectsOfType<BoxCollider>().Single(c => c.Name == "Wall").bounds;
         double longest = 0, current = 0, inGap = 0;
-        for (int i = 0; i < frames + 40 * 60 && course.FinishedFrame is null; i++)
+        for (int i = 0; i < frames + 40 * 60 && !course.Trapdoor.PastryInReach; i++)
         {
             var before = course.Pastry.Transform.position;
             course.WatchForStrandedRest(1, ref longest, ref current);
@@ -88,6 +91,6 @@ public sealed class DonutSoftLockPlayTests
             Assert.True(inGap < 2.0, $"the pastry rests between the kicker and the wall at {now}");
         }
 
-        Assert.True(course.FinishedFrame is not null, $"the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.Trapdoor.PastryInReach, $"the pastry stopped at {course.Pastry.Transform.position}");
     }
 }
