@@ -46,7 +46,7 @@ public sealed class ScriptedRunTests
     {
         InputScript.Parse(json, out var error);
         Assert.NotNull(error);
-        Assert.Contains(expected, error);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class ScriptedRunTests
         Assert.All(choices.Zip(new[] { 8.78, 12.85, 34.55 }), p => Assert.True(p.First.GetProperty("frame").GetInt32() < p.Second * 60, $"{p.First} came after the tap"));
         var decorations = root.GetProperty("decorations");
         foreach (var part in new[] { "Glitter", "Decoration", "Topping" })
-            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString());
+            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString(), StringComparison.Ordinal);
         var checkpoints = root.GetProperty("checkpoints").EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToArray();
         Assert.Contains("Finish", checkpoints);
         Assert.Equal(0, root.GetProperty("deaths").GetArrayLength());
@@ -131,7 +131,7 @@ public sealed class ScriptedRunTests
     {
         var (code, errors) = RunProgram("--headless", "--input", "/dev/zero", "--frames", "3");
         Assert.Equal(65, code);
-        Assert.Contains("/dev/zero is larger than 16 MB", errors);
+        Assert.Contains("/dev/zero is larger than 16 MB", errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class ScriptedRunTests
     {
         var (code, errors) = RunProgram("--headless", "--scene", "Nowhere", "--frames", "3");
         Assert.Equal(1, code);
-        Assert.Contains("Nowhere", errors);
+        Assert.Contains("Nowhere", errors, StringComparison.Ordinal);
     }
 
     private static (int Code, string Errors) RunProgram(params string[] args)
