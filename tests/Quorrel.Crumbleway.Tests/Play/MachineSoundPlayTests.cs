@@ -11,6 +11,7 @@ namespace Quorrel.Crumbleway.Tests.Play;
 public sealed class MachineSoundPlayTests
 {
     [Theory]
+    [InlineData("W1_1_Donut", "Lift Tray", "Checkpoint Cellar", "Crank Knob")]
     [InlineData("W1_2_Croissant", "Lift Tray", "Checkpoint Lift", "Lift Knob")]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string control)
     {
@@ -31,7 +32,7 @@ public sealed class MachineSoundPlayTests
         var sound = Find.ObjectsOfType<MachineSound>().Single(s => s.Name == machine);
         if (silenced) sound.runningSound = null;
         course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
-        course.Frames(120);
+        course.Frames(180); // the respawn, then the camera's glide to the checkpoint
         course.Host.Engine.Audio.Output = capture;
 
         int frames = Use(course, control);
