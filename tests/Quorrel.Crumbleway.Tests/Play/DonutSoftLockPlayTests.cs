@@ -4,7 +4,8 @@ using Quorrel.Engine;
 namespace Quorrel.Crumbleway.Tests.Play;
 
 /// <summary>
-/// The donut course's own stuck spots: try-again past the knob, spins of every speed, the gap behind the kicker.
+/// The donut course's own stuck spots: try-again past the knob, spins of every speed, the gap behind the kicker,
+/// wild play at the crank and the tilting tray.
 /// Past its first knob the donut runs by itself through the slot machines, the loop and the hammer to the
 /// trapdoor, whose lever is the next control.
 /// Respawns at every checkpoint and wild play are in <see cref="CourseSoftLockPlayTests"/>, with the other courses.
@@ -92,5 +93,70 @@ public sealed class DonutSoftLockPlayTests
         }
 
         Assert.True(course.Trapdoor.PastryInReach, $"the pastry stopped at {course.Pastry.Transform.position}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Wild_play_in_the_cellar_and_on_the_shelf_never_strands_the_donut(int seed)
+    {
+        using var course = new DonutCourse();
+        var random = new Random(seed);
+        course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Cellar"]);
+        // The child plays once the camera has come to the donut (a knob grabbed on the way would hold it back).
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning && course.ControlInReach(), 5 * 60));
+        double longest = 0, current = 0;
+        for (int gesture = 0; gesture < 20 && course.FinishedFrame is null; gesture++)
+        {
+            int frames = random.Next(4) switch
+            {
+                0 => StrayTap(course, random),
+                1 => random.Next(60, 240), // hands in the lap
+                _ => WildTurn(course, random),
+            };
+            course.WatchForStrandedRest(frames + random.Next(0, 90), ref longest, ref current);
+        }
+        course.WatchForStrandedRest(8 * 60, ref longest, ref current);
+
+        Assert.True(longest < 3.0, $"seed {seed}: the donut rested {longest:F1} s out of reach at {course.Pastry.Transform.position}");
+        bool moving = course.Pastry.respawning || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
+        Assert.True(course.FinishedFrame is not null || moving || course.ControlInReach(), $"seed {seed}: the donut ended still at {course.Pastry.Transform.position} out of reach");
+    }
+
+    /// <summary>A tap anywhere, or on the trapdoor's lever, or on a knob without turning it.</summary>
+    private static int StrayTap(DonutCourse course, Random random)
+    {
+        var input = course.Host.Engine.Input.Scripted;
+        var at = random.Next(3) switch
+        {
+            0 => course.ScreenPoint(course.Buttons["Lever"].Transform.position),
+            1 => course.KnobCentre(course.Knobs.Values.ElementAt(random.Next(course.Knobs.Count))),
+            _ => new Vector2(random.NextSingle() * 1280f, random.NextSingle() * 720f),
+        };
+        input.Press(at, DonutCourse.Finger);
+        input.Release(at, DonutCourse.Finger, framesFromNow: random.Next(1, 20));
+        return 20;
+    }
+
+    /// <summary>The knob in reach (or any knob on screen) turned slow or fast, either way, part way or many times.</summary>
+    private static int WildTurn(DonutCourse course, Random random)
+    {
+        var knob = course.KnobInReach();
+        if (knob is null)
+        {
+            Nob_Emitter[] seen;
+            using (course.Host.Engine.MakeCurrent()) seen = [.. course.Knobs.Values.Where(k => course.InvitationOf(k).ControlOnScreen())];
+            if (seen.Length == 0) return 0;
+            knob = seen[random.Next(seen.Length)];
+        }
+        float turns = random.NextSingle() * 7f - 2.5f;
+        if (MathF.Abs(turns) < 0.1f) turns = 0.1f;
+        return course.TurnKnob(knob, turns, radius: 50f + random.NextSingle() * 90f, degreesPerFrame: 2f + random.NextSingle() * 30f);
     }
 }
