@@ -71,4 +71,28 @@ public sealed class DonutPlayTests
         Assert.True(course.FramesUntil(() => Rotations.Angle(hinge.localRotation, Quaternion.Identity) < 0.5f, 5 * 60), "the door never shut again");
         Assert.True(door.bounds.max.Y > resting - 0.7f, "the shut door lies flat again");
     }
+
+    [Fact]
+    public void Lifted_empty_the_tray_lets_the_donut_fall_into_the_pit_and_it_comes_back_gently_with_the_tray_down()
+    {
+        using var course = new DonutCourse();
+        var tray = Find.ObjectsOfType<NobTranslation_Receiver>().Single(r => r.Name == "Lift Tray");
+        var bottom = tray.Transform.position;
+        course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Hammer"]);
+        Assert.True(course.PlayUntil(() => course.Trapdoor.PastryInReach, 40, out _), $"the donut is at {course.Pastry.Transform.position}");
+        course.Deaths.Clear(); // the move there does not count
+
+        // The crank first, while the donut waits on the trapdoor: the empty tray goes up the shaft.
+        course.Frames(course.TurnKnob(course.Knobs["Crank Knob"], 2.5f));
+        Assert.True(tray.Transform.position.Y > bottom.Y + 4f, $"the tray is at {tray.Transform.position}");
+        course.Frames(course.PressButton(course.Buttons["Lever"]));
+
+        Assert.True(course.FramesUntil(() => course.Deaths.Count == 1, 6 * 60), $"the donut is at {course.Pastry.Transform.position}");
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+        Assert.Equal("Checkpoint Cellar", course.Pastry.LastWaypoint?.Name);
+        Assert.Equal(bottom, tray.Transform.position); // the cellar's reset brings the tray back down
+        var crank = course.Invitations.Single(i => i.Name == "Crank Knob Invitation");
+        Assert.True(course.FramesUntil(() => crank.PastryInReach && course.ControlInReach(), 4 * 60), $"the donut is at {course.Pastry.Transform.position}");
+        Assert.Equal([true], course.Deaths);
+    }
 }
