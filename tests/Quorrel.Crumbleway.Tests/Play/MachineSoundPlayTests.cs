@@ -11,6 +11,7 @@ namespace Quorrel.Crumbleway.Tests.Play;
 public sealed class MachineSoundPlayTests
 {
     [Theory]
+    [InlineData("W1_1_Donut", "Lift Tray", "Checkpoint Cellar", "Crank Knob")]
     [InlineData("W1_2_Croissant", "Lift Tray", "Checkpoint Lift", "Lift Knob")]
     [InlineData("W1_2_Croissant", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
     [InlineData("W1_2_Croissant", "Hammer", "Checkpoint Tilt", null)] // swings by itself
