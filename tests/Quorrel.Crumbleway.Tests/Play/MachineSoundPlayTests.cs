@@ -18,6 +18,8 @@ public sealed class MachineSoundPlayTests
     [InlineData("W2_1_Cupcake", "Barrier", "Start", "Gate Slider")] // a clank as it drops, a thunk at the bottom
     [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
     [InlineData("W2_1_Cupcake", "Pusher#2", "Checkpoint Teapot", "Teapot Button")]
+    [InlineData("W2_2_Madeleine", "Honey Tray", "Checkpoint Honey", "Honey Slider")]
+    [InlineData("W2_2_Madeleine", "Pusher", "Checkpoint Pusher", "Honey Button")]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)
     {
         var full = Record(scene, machine, checkpoint, control, silenced: false, out string? fault);
