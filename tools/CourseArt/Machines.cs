@@ -21,6 +21,7 @@ internal static class Machines
         Directory.CreateDirectory(folder);
         Save(folder, "Gear", Gear(12, 1f, 0.78f, Brass));
         Save(folder, "Knob", Knob());
+        Save(folder, "Crank", Crank());
         Save(folder, "Hoop", Hoop());
         Save(folder, "Hammer", Hammer());
         Save(folder, "Block", Block());
@@ -91,6 +92,20 @@ internal static class Machines
         // The arm from the hub to the grip, then the grip itself.
         b.Box(new Vector3(0, 0.38f, -0.22f), new Vector3(0.16f, 0.6f, 0.12f), Steel);
         b.Ellipsoid(new Vector3(0, 0.72f, -0.45f), new Vector3(0.24f, 0.24f, 0.3f), 20, 12, Plain(Cream));
+        return b;
+    }
+
+    /// <summary>
+    /// A crank: a long teal arm on a steel hub with a big cream grip at its end, standing out towards
+    /// the finger; no dial, so it reads as a different thing to turn than the knob.
+    /// </summary>
+    private static MeshBuilder Crank()
+    {
+        var b = new MeshBuilder();
+        b.Slab(Circle(0.42f, 32), 0.3f, 0.08f, Plain(Steel));
+        b.Box(new Vector3(0, 0.45f, -0.2f), new Vector3(0.34f, 1.1f, 0.16f), Teal);
+        b.Slab(Circle(0.2f, 20), 0.2f, 0.05f, Plain(Brass), Matrix4x4.CreateTranslation(0, 0, -0.32f));
+        b.Ellipsoid(new Vector3(0, 0.95f, -0.5f), new Vector3(0.34f, 0.34f, 0.36f), 20, 12, Plain(Cream));
         return b;
     }
 
