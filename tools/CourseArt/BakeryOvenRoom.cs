@@ -21,7 +21,7 @@ internal static class BakeryOvenRoom
         Directory.CreateDirectory(materials);
         var room = new Bakery.Canvas(1024, 1024);
         PaintVault(room);
-        room.Wash(Haze, 0.42f);
+        room.Wash(Haze, 0.5f);
         room.Save(Path.Combine(textures, "OvenRoom.png"));
         var bins = new Bakery.Canvas(1024, 512);
         PaintBins(bins);
@@ -63,7 +63,7 @@ internal static class BakeryOvenRoom
         for (int x = 0; x < c.W; x += 128) c.Rect(x, 900, x + 4, c.H, (0.70f, 0.62f, 0.55f));
         // The big bread oven: a dome of pale stone with an arched mouth full of fire.
         float ox = 512, oy = 640;
-        c.Glow(ox, oy, 360, (1f, 0.80f, 0.50f), 0.35f);
+        c.Glow(ox, oy, 360, (1f, 0.86f, 0.66f), 0.3f);
         c.RoundRect(ox - 300, oy - 300, ox + 300, 900, 280, (0.90f, 0.84f, 0.76f));
         for (int k = 0; k < 9; k++)
         {
@@ -71,8 +71,8 @@ internal static class BakeryOvenRoom
             c.Circle(ox - 260 * MathF.Cos(a), oy - 40 - 240 * MathF.Sin(a), 14, (0.82f, 0.76f, 0.68f));
         }
         c.RoundRect(ox - 170, oy - 150, ox + 170, 900, 160, (0.36f, 0.22f, 0.16f));
-        c.RoundRect(ox - 150, oy - 120, ox + 150, 900, 140, (0.98f, 0.56f, 0.22f));
-        c.Glow(ox, oy + 140, 160, (1f, 0.92f, 0.55f), 0.8f, onlyOpaque: true);
+        c.RoundRect(ox - 150, oy - 120, ox + 150, 900, 140, (0.96f, 0.74f, 0.52f));
+        c.Glow(ox, oy + 140, 160, (1f, 0.92f, 0.70f), 0.6f, onlyOpaque: true);
         // Loaves baking inside the mouth.
         foreach (float lx in new[] { ox - 80, ox + 10, ox + 90 })
         {
