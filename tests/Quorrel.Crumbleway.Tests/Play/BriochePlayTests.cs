@@ -12,6 +12,7 @@ public sealed class BriochePlayTests
     {
         { "Belt Knob", "Start" },
         { "Lift Crank", "Checkpoint Lift" },
+        { "Peel Handle", "Checkpoint Loop" },
         { "Tilt Knob", "Checkpoint Tilt" },
     };
 
@@ -21,10 +22,9 @@ public sealed class BriochePlayTests
     {
         using var course = new BriocheCourse();
         course.StartAt(checkpoint);
-        var control = course.Knobs[name];
+        var control = course.Control(name);
         var invitation = course.InvitationOf(control);
-        Assert.True(course.FramesUntil(() => course.KnobInReach() == control && invitation.ControlOnScreen() && course.Pastry.rigidbody!.velocity.Length() < 0.05f, 10 * 60),
-            $"the brioche never waited at the {name}; it is at {course.Pastry.Transform.position}");
+        Assert.True(course.WaitsAt(invitation), $"the brioche never waited at the {name}; it is at {course.Pastry.Transform.position}");
 
         Assert.True(course.FramesUntil(() => invitation.IsInviting, 6 * 60), $"the {name} never invited a touch");
         using var _ = course.Host.Engine.MakeCurrent();
@@ -32,6 +32,24 @@ public sealed class BriochePlayTests
         Assert.True(((ITouchableControl)control).TryGetScreenArea(out var area, out Vector2 gestureCentre));
         Assert.True(area.width >= 75 && area.height >= 75, $"the {name} is {area.width}×{area.height} px");
         Assert.True(area.y > 60, $"the {name} reaches down to {area.y} px from the bottom edge");
+    }
+
+    [Fact]
+    public void A_tap_on_the_peel_sweeps_the_waiting_brioche_through_the_loop_and_the_peel_sinks_back_however_often_it_is_tapped()
+    {
+        using var course = new BriocheCourse();
+        course.StartAt("Checkpoint Loop");
+        var peel = (TriggerOnTouch)course.Control("Peel Handle");
+        Assert.True(course.WaitsAt(course.InvitationOf(peel)), $"the brioche never waited at the peel; it is at {course.Pastry.Transform.position}");
+        var blade = peel.Transform.Parent!;
+        var rest = blade.localPosition;
+
+        for (int tap = 0; tap < 5; tap++) course.Frames(course.TapMachine(peel)); // hammered, as small hands do
+        Assert.True(course.FramesUntil(() => course.Pastry.Transform.position.X > 26.5f, 4 * 60), $"the peel left the brioche at {course.Pastry.Transform.position}");
+        course.Frames(4 * 60);
+
+        Assert.Equal(rest, blade.localPosition);
+        Assert.Empty(course.Deaths);
     }
 
     [Fact]
@@ -60,6 +78,7 @@ public sealed class BriochePlayTests
         var bottom = course.LiftTray.Transform.position;
         course.TurnKnob(course.LiftCrank, 2f, degreesPerFrame: 7f); // the child winds before the brioche is on the tray
         Assert.True(course.FramesUntil(() => course.Deaths.Count > 0, 10 * 60), $"the brioche never fell; it is at {course.Pastry.Transform.position}");
+        Assert.True(course.Deaths[0], "a fall into the pit counts towards the assist");
         Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
 
         Assert.Same(course.Checkpoints["Checkpoint Lift"], course.Pastry.LastWaypoint);
