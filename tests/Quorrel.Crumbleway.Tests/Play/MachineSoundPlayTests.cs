@@ -12,6 +12,8 @@ public sealed class MachineSoundPlayTests
 {
     [Theory]
     [InlineData("W1_2_Croissant", "Lift Tray", "Checkpoint Lift", "Lift Knob")]
+    [InlineData("W1_3_Brioche", "Lift Tray", "Checkpoint Lift", "Lift Crank")]
+    [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string control)
     {
         var full = Record(scene, machine, checkpoint, control, silenced: false, out bool ranAndRested);
@@ -50,6 +52,7 @@ public sealed class MachineSoundPlayTests
     {
         if (course.Knobs.TryGetValue(control, out var knob)) return course.TurnKnob(knob, 2f, degreesPerFrame: 6f);
         if (course.Sliders.TryGetValue(control, out var slider)) return course.DragSlider(slider);
-        return course.PressButton(course.Buttons[control]);
+        if (course.Buttons.TryGetValue(control, out var button)) return course.PressButton(button);
+        return course.TapMachine(Find.ObjectsOfType<TriggerOnTouch>().Single(t => t.Name == control)) + 90; // and the sweep that follows
     }
 }
