@@ -7,21 +7,28 @@ namespace Quorrel.Crumbleway.Tests.Play;
 [Collection(ProcessState.Name)]
 public sealed class BriochePlayTests
 {
-    /// <summary>Each control and the checkpoint where the brioche comes to wait for it.</summary>
-    public static TheoryData<string, string> Controls => new()
+    /// <summary>Each control, the checkpoint before it and the control (if any) that brings the brioche on from there to wait for it.</summary>
+    public static TheoryData<string, string, string> Controls => new()
     {
-        { "Belt Knob", "Start" },
-        { "Lift Crank", "Checkpoint Lift" },
-        { "Peel Handle", "Checkpoint Loop" },
-        { "Tilt Knob", "Checkpoint Tilt" },
+        { "Belt Knob", "Start", "" },
+        { "Lift Crank", "Checkpoint Lift", "" },
+        { "Peel Handle", "Checkpoint Loop", "" },
+        { "Tilt Knob", "Checkpoint Tilt", "" },
+        { "Gate Crank", "Checkpoint Tilt", "Tilt Knob" },
     };
 
     [Theory]
     [MemberData(nameof(Controls))]
-    public void Each_control_is_big_clear_of_the_bottom_edge_and_invites_a_touch_while_the_brioche_waits_at_it(string name, string checkpoint)
+    public void Each_control_is_big_clear_of_the_bottom_edge_and_invites_a_touch_while_the_brioche_waits_at_it(string name, string checkpoint, string before)
     {
         using var course = new BriocheCourse();
         course.StartAt(checkpoint);
+        if (before != "")
+        {
+            Assert.True(course.WaitsAt(course.InvitationOf(course.Control(before))));
+            course.Frames(60); // the camera comes to rest on the knob
+            course.Frames(course.TurnKnob(course.Knobs[before], 3f));
+        }
         var control = course.Control(name);
         var invitation = course.InvitationOf(control);
         Assert.True(course.WaitsAt(invitation), $"the brioche never waited at the {name}; it is at {course.Pastry.Transform.position}");
@@ -68,6 +75,26 @@ public sealed class BriochePlayTests
 
         course.Frames(course.TurnKnob(course.LiftCrank, -2f)); // the wrong way, further than it went up
         Assert.True(Vector3.Distance(bottom, tray.Transform.position) < 0.01f, $"winding back left the tray at {tray.Transform.position}");
+    }
+
+    [Theory]
+    [InlineData(2.5f, 3f)] // slow and careful
+    [InlineData(4f, 14f)]
+    public void However_the_gate_is_wound_down_the_draught_carries_the_brioche_on_to_the_topping_machine(float turns, float degreesPerFrame)
+    {
+        using var course = new BriocheCourse();
+        course.StartAt("Checkpoint Tilt");
+        Assert.True(course.WaitsAt(course.InvitationOf(course.TiltKnob)));
+        course.Frames(60);
+        course.Frames(course.TurnKnob(course.TiltKnob, 3f));
+        var crank = course.Knobs["Gate Crank"];
+        Assert.True(course.WaitsAt(course.InvitationOf(crank)), $"the brioche never waited at the gate; it is at {course.Pastry.Transform.position}");
+        course.Frames(3 * 60);
+
+        course.Frames(course.TurnKnob(crank, turns, degreesPerFrame: degreesPerFrame));
+
+        Assert.True(course.FramesUntil(() => course.Pastry.Transform.position.X > 53f, 6 * 60), $"the lowered gate left the brioche at {course.Pastry.Transform.position}");
+        Assert.Empty(course.Deaths);
     }
 
     [Fact]
