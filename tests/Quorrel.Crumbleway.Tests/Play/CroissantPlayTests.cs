@@ -100,15 +100,21 @@ public sealed class CroissantPlayTests
         WaitAt(course, "Tip Handle", "Checkpoint Tilt");
         Transform tray;
         using (course.Host.Engine.MakeCurrent()) tray = Find.ObjectsOfType<BoxCollider>().Single(c => c.Name == "Tray").Transform;
+        var creak = tray.GetComponent<MachineSound>()!;
         int deaths = course.Deaths.Count;
-        for (int i = 0; i < taps; i++)
+        course.Tap(course.TipHandle);
+        Assert.True(course.FramesUntil(() => creak.IsMoving, 20), "the tipping tray was not heard");
+        for (int i = 1; i < taps; i++)
         {
-            course.Tap(course.TipHandle);
             course.Frames(8);
+            course.Tap(course.TipHandle);
         }
 
         Assert.True(course.FramesUntil(() => course.Pastry.Transform.position.X > 37f, 5 * 60), $"the tray left the pastry at {course.Pastry.Transform.position}");
-        Assert.True(course.FramesUntil(() => MathF.Abs(tray.eulerAngles.Z - 22f) < 0.5f, 10 * 60), $"the tray stayed at {tray.eulerAngles.Z}°");
+        // A tap while it tips is kept for one more tip; then it rests, quiet, ready for the next pastry.
+        Assert.True(course.FramesUntil(() => MathF.Abs(tray.eulerAngles.Z - 22f) < 0.5f && !creak.IsMoving, 15 * 60), $"the tray stayed at {tray.eulerAngles.Z}°");
+        course.Frames(60);
+        Assert.True(MathF.Abs(tray.eulerAngles.Z - 22f) < 0.5f && !creak.IsMoving, $"the tray tipped again by itself: {tray.eulerAngles.Z}°");
         Assert.Equal(deaths, course.Deaths.Count);
     }
 
