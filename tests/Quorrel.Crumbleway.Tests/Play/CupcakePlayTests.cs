@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorrel.Engine;
 
 namespace Quorrel.Crumbleway.Tests.Play;
@@ -70,6 +71,20 @@ public sealed class CupcakePlayTests
         Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint != before, 15 * 60),
             $"after the {control} the pastry stopped at {course.Pastry.Transform.position}");
         Assert.Equal(deaths, course.Deaths.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void The_cupcake_waiting_at_each_control_is_seen_standing_on_its_paper_cup(string control, string checkpoint)
+    {
+        using var course = new PlayedCourse(Scene);
+        WaitAt(course, control, checkpoint);
+        course.Frames(3 * 60); // time to settle, rocking on its side maybe, and stand up
+
+        using var _ = course.Host.Engine.MakeCurrent();
+        var body = course.Pastry.Transform.Find("Body")!;
+        var up = Vector3.Transform(Vector3.UnitY, body.rotation);
+        Assert.True(up.Y > MathF.Cos(8f * MathF.PI / 180f), $"at the {control} the cupcake is drawn leaning, its top towards {up}");
     }
 
     [Fact]
