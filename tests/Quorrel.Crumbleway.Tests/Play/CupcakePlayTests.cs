@@ -88,6 +88,29 @@ public sealed class CupcakePlayTests
     }
 
     [Fact]
+    public void The_slider_slid_back_while_the_cupcake_crosses_the_pond_drops_it_in_and_it_comes_back_gently_at_the_garden()
+    {
+        using var course = new PlayedCourse(Scene);
+        WaitAt(course, "Garden Slider", "Checkpoint Garden");
+        var slider = course.Sliders["Garden Slider"];
+        var garden = course.Checkpoints["Checkpoint Garden"];
+        course.Deaths.Clear();
+        int frames = course.DragSlider(slider); // gate down, trapdoor shut
+        course.Frames(frames);
+        Assert.True(course.FramesUntil(() => course.Pastry.Transform.position.X > 43.3f, 8 * 60), $"the cupcake never reached the pond: {course.Pastry.Transform.position}");
+
+        course.Frames(course.DragSlider(slider, to: 0f, frames: 6)); // a quick slide back up: the trapdoor drops open
+        Assert.True(course.FramesUntil(() => course.Deaths.Count > 0, 2 * 60), $"the cupcake crossed anyway: {course.Pastry.Transform.position}");
+        int diedAt = course.Host.Engine.Time.frameCount;
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+
+        Assert.True(course.Host.Engine.Time.frameCount - diedAt >= 55, "the cupcake came straight back, with no pause");
+        Assert.Same(garden, course.Pastry.LastWaypoint);
+        Assert.True(Vector3.Distance(course.Pastry.Transform.position, garden.RespawnPoint) < 1f, $"it came back at {course.Pastry.Transform.position}");
+        Assert.All(course.Deaths, Assert.True);
+    }
+
+    [Fact]
     public void A_few_seconds_after_the_finish_the_main_menu_opens_to_show_the_pastry_back_from_world_two()
     {
         using var course = new PlayedCourse(Scene);
