@@ -108,7 +108,8 @@ public sealed class CourseSoftLockPlayTests
     private static int HammerTap(PlayedCourse course, Random random)
     {
         OnTouch[] seen;
-        using (course.Host.Engine.MakeCurrent()) seen = [.. course.Taps.Values.Where(t => course.InvitationOf(t).ControlOnScreen())];
+        using (course.Host.Engine.MakeCurrent())
+            seen = [.. course.Taps.Values.Where(t => course.Invitations.Any(i => i.control!.IsChildOf(t.Transform) && i.ControlOnScreen()))];
         if (seen.Length == 0) return Turn(course, random);
         var at = course.ScreenPoint(seen[random.Next(seen.Length)].Transform.position);
         int taps = random.Next(3) == 0 ? random.Next(2, 8) : 1;
