@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
@@ -102,6 +103,11 @@ public sealed class CupcakePlayTests
         course.Frames(course.DragSlider(slider, to: 0f, frames: 6)); // a quick slide back up: the trapdoor drops open
         Assert.True(course.FramesUntil(() => course.Deaths.Count > 0, 2 * 60), $"the cupcake crossed anyway: {course.Pastry.Transform.position}");
         int diedAt = course.Host.Engine.Time.frameCount;
+        using (course.Host.Engine.MakeCurrent())
+        {
+            var pond = Find.ObjectsOfType<FxController>().Single(c => c.Name == "Pond Dead Zone");
+            Assert.NotEqual(0f, pond.GetLifetime("splash")); // it splashes in
+        }
         Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
 
         Assert.True(course.Host.Engine.Time.frameCount - diedAt >= 55, "the cupcake came straight back, with no pause");
