@@ -7,6 +7,7 @@ namespace Crumbleway.Tests;
 public sealed class CourseDemoRunTests
 {
     [Theory]
+    [InlineData("W1_1_Donut", 2800)]
     [InlineData("W1_2_Croissant", 2500)]
     [InlineData("W1_3_Brioche", 2900)]
     [InlineData("W2_1_Cupcake", 4100)]
