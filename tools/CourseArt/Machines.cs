@@ -98,6 +98,20 @@ internal static class Machines
     }
 
     /// <summary>
+    /// A lever to tap, pivoting at the origin: a teal round foot, a steel arm up the y axis and a big cream
+    /// grip on top, a little under two units tall, standing out towards the finger like the knob's grip.
+    /// </summary>
+    private static MeshBuilder TrapdoorLever()
+    {
+        var b = new MeshBuilder();
+        b.Slab(Circle(0.5f, 40), 0.3f, 0.08f, Plain(Teal), Matrix4x4.CreateTranslation(0, 0, 0.1f));
+        b.Box(new Vector3(0, 0.5f, -0.12f), new Vector3(0.16f, 1.0f, 0.14f), Steel);
+        b.Ellipsoid(new Vector3(0, 1.05f, -0.2f), new Vector3(0.34f, 0.34f, 0.34f), 24, 14, Plain(Cream));
+        b.Slab(Circle(0.18f, 20), 0.12f, 0.04f, Plain(Steel), Matrix4x4.CreateTranslation(0, 0, -0.08f));
+        return b;
+    }
+
+    /// <summary>
     /// A crank: a long teal arm on a steel hub with a big cream grip at its end, standing out towards
     /// the finger; no dial, so it reads as a different thing to turn than the knob.
     /// </summary>
@@ -121,20 +135,6 @@ internal static class Machines
         b.Box(new Vector3(0, 0.1f, 0), new Vector3(0.36f, 0.24f, 0.3f), Brass);
         b.Box(new Vector3(0, 0.7f, 0), new Vector3(0.24f, 1.1f, 0.2f), Teal);
         b.Ellipsoid(new Vector3(0, 1.35f, -0.1f), new Vector3(0.42f, 0.42f, 0.4f), 20, 12, Plain(Cream));
-        return b;
-    }
-
-    /// <summary>
-    /// A lever to tap, pivoting at the origin: a teal round foot, a steel arm up the y axis and a big cream
-    /// grip on top, a little under two units tall, standing out towards the finger like the knob's grip.
-    /// </summary>
-    private static MeshBuilder TrapdoorLever()
-    {
-        var b = new MeshBuilder();
-        b.Slab(Circle(0.5f, 40), 0.3f, 0.08f, Plain(Teal), Matrix4x4.CreateTranslation(0, 0, 0.1f));
-        b.Box(new Vector3(0, 0.5f, -0.12f), new Vector3(0.16f, 1.0f, 0.14f), Steel);
-        b.Ellipsoid(new Vector3(0, 1.05f, -0.2f), new Vector3(0.34f, 0.34f, 0.34f), 24, 14, Plain(Cream));
-        b.Slab(Circle(0.18f, 20), 0.12f, 0.04f, Plain(Steel), Matrix4x4.CreateTranslation(0, 0, -0.08f));
         return b;
     }
 
