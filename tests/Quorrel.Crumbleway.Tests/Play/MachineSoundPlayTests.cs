@@ -19,7 +19,9 @@ public sealed class MachineSoundPlayTests
     [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
     [InlineData("W2_1_Cupcake", "Pusher#2", "Checkpoint Teapot", "Teapot Button")]
     [InlineData("W1_3_Brioche", "Lift Tray", "Checkpoint Lift", "Lift Crank")]
-    [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")]
+    [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")] // tapped: it sweeps and sinks back
+    [InlineData("W1_3_Brioche", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
+    [InlineData("W1_3_Brioche", "Hammer", "Checkpoint Tilt", null)]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)
     {
         var full = Record(scene, machine, checkpoint, control, silenced: false, out string? fault);
