@@ -13,7 +13,7 @@ public sealed class MachineSoundPlayTests
     [Theory]
     [InlineData("W1_1_Donut", "Lift Tray", "Checkpoint Cellar", "Crank Knob")]
     [InlineData("W1_2_Croissant", "Lift Tray", "Checkpoint Lift", "Lift Knob")]
-    [InlineData("W1_2_Croissant", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
+    [InlineData("W1_2_Croissant", "Tray", "Checkpoint Tilt", "Tip Handle")] // the tipping tray, its lever tapped
     [InlineData("W1_2_Croissant", "Hammer", "Checkpoint Tilt", null)] // swings by itself
     [InlineData("W2_1_Cupcake", "Barrier", "Start", "Gate Slider")] // a clank as it drops, a thunk at the bottom
     [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
@@ -65,6 +65,7 @@ public sealed class MachineSoundPlayTests
         Script? used = control is null ? null : course.Knobs.TryGetValue(control, out var knob) ? knob
             : course.Sliders.TryGetValue(control, out var slider) ? slider
             : course.Buttons.TryGetValue(control, out var button) ? button
+            : course.Taps.TryGetValue(control, out var tap) ? tap
             : Find.ObjectsOfType<TriggerOnTouch>().Single(t => t.Name == control);
         if (used is not null)
         {
@@ -81,6 +82,7 @@ public sealed class MachineSoundPlayTests
             LinearNob_Emitter l => course.DragSlider(l),
             Push_Emitter b => course.PressButton(b),
             TriggerOnTouch t => course.TapMachine(t) + 90, // and the sweep that follows
+            Quorrel.Tools.OnTouch t => course.Tap(t),
             _ => 180,
         };
         bool moved = false, heard = false;
