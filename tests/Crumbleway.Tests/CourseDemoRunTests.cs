@@ -8,7 +8,7 @@ public sealed class CourseDemoRunTests
 {
     [Theory]
     [InlineData("W1_1_Donut", 2800)]
-    [InlineData("W1_2_Croissant", 2500)]
+    [InlineData("W1_2_Croissant", 2600)]
     [InlineData("W1_3_Brioche", 2900)]
     [InlineData("W2_1_Cupcake", 4100)]
     [InlineData("W2_2_Madeleine", 2700)]

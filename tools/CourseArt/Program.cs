@@ -11,6 +11,7 @@ Textures.Write(Path.Combine(content, "Textures", "Course"));
 Bakery.Write(Path.Combine(content, "Textures", "Course"));
 TeaGarden.Write(Path.Combine(content, "Textures", "Course"));
 TeaPond.Write(content);
+FlourMill.Write(content);
 BakeryOvenRoom.Write(content);
 Icons.Write(Path.Combine(content, "Textures", "Icons"));
 EffectTextures.Write(Path.Combine(content, "Textures", "Effects"));

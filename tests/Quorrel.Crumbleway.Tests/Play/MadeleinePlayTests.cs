@@ -1,13 +1,103 @@
 using System.Numerics;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
-/// <summary>The madeleine course's honey: the lift's tray holds the madeleine while it rises, the honey pot catches it gently, the puddle keeps it until the pusher frees it.</summary>
+/// <summary>The madeleine course: each stretch's control and the end, and its honey: the lift's tray holds the madeleine while it rises, the honey pot catches it gently, the puddle keeps it until the pusher frees it.</summary>
 [Collection(ProcessState.Name)]
 public sealed class MadeleinePlayTests
 {
     private const string Scene = "W2_2_Madeleine";
+
+    /// <summary>Where each control moves the madeleine: the checkpoint to come back at to find it waiting there.</summary>
+    public static TheoryData<string, string> Stretches => new()
+    {
+        { "Gate Slider", "Start" },
+        { "Honey Slider", "Checkpoint Honey" },
+        { "Honey Button", "Checkpoint Pusher" },
+        { "Belt Knob", "Checkpoint Belt" },
+    };
+
+    private static Script Control(PlayedCourse course, string name)
+        => course.Sliders.TryGetValue(name, out var slider) ? slider
+            : course.Buttons.TryGetValue(name, out var button) ? button : course.Knobs[name];
+
+    /// <summary>Back at the checkpoint, until the madeleine rests where the control moves it with the control in sight.</summary>
+    private static IdleInvitation WaitAt(PlayedCourse course, string control, string checkpoint)
+    {
+        if (checkpoint != "Start")
+        {
+            course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
+            Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+        }
+        var invitation = course.InvitationOf(Control(course, control));
+        Assert.True(course.FramesUntil(() => invitation.PastryInReach && invitation.ControlOnScreen() && course.Pastry.rigidbody!.velocity.Length() < 0.05f
+            && course.Invitations.Count(i => i.PastryInReach) == 1, 15 * 60),
+            $"the madeleine never waited at the {control} in sight; it is at {course.Pastry.Transform.position}");
+        return invitation;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void Each_control_invites_a_touch_once_the_madeleine_has_waited_at_it_a_few_seconds(string control, string checkpoint)
+    {
+        using var course = new PlayedCourse(Scene);
+        var invitation = WaitAt(course, control, checkpoint);
+        course.Frames(2 * 60);
+        Assert.False(invitation.IsInviting);
+
+        Assert.True(course.FramesUntil(() => invitation.IsInviting, 4 * 60), $"the {control} never invited a touch");
+        using var _ = course.Host.Engine.MakeCurrent();
+        Assert.True(invitation.hint!.activeSelf);
+        Assert.True(invitation.ControlOnScreen(), $"the inviting {control} is off screen");
+    }
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void Each_control_moves_the_waiting_madeleine_on_to_the_next_checkpoint_or_control_and_stays_in_sight_while_used(string control, string checkpoint)
+    {
+        using var course = new PlayedCourse(Scene);
+        var invitation = WaitAt(course, control, checkpoint);
+        var before = course.Pastry.LastWaypoint;
+        int deaths = course.Deaths.Count;
+        int frames = course.UseControlInReach();
+        Assert.True(frames > 0);
+        for (int i = 0; i < frames; i++)
+        {
+            course.Frames();
+            using var _ = course.Host.Engine.MakeCurrent();
+            Assert.True(invitation.ControlOnScreen(), $"the {control} left the screen while in use");
+        }
+
+        // On to the next checkpoint, or to rest at the next control: the belt and the puddle share a stretch.
+        bool AtNextControl()
+        {
+            using var _ = course.Host.Engine.MakeCurrent();
+            return course.Pastry.rigidbody!.velocity.Length() < 0.05f && course.Invitations.Any(i => i != invitation && i.PastryInReach
+                && i.SceneObject.GetComponentInParent<SlotMachine>() is null);
+        }
+        Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint != before || AtNextControl(), 15 * 60),
+            $"after the {control} the madeleine stopped at {course.Pastry.Transform.position}");
+        Assert.Equal(deaths, course.Deaths.Count);
+    }
+
+    [Fact]
+    public void A_few_seconds_after_the_finish_the_main_menu_opens_to_show_the_madeleine_back_from_world_two()
+    {
+        using var course = new PlayedCourse(Scene);
+        var loads = new List<(string Scene, int Frame)>();
+        LevelTransition.Loader = scene => loads.Add((scene, course.Host.Engine.Time.frameCount));
+        course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Belt"]);
+        Assert.True(course.PlayToFinish(60, out _), $"the madeleine stopped at {course.Pastry.Transform.position}");
+        int finished = course.FinishedFrame!.Value;
+        course.Frames(8 * 60);
+
+        var (loaded, frame) = Assert.Single(loads);
+        Assert.Equal("MainMenu", loaded);
+        Assert.InRange(frame - finished, 5 * 60, 7 * 60);
+        Assert.Equal(MainMenuSetter.CameraValue.Value_3, AnimationEventLauncher.launchValue);
+    }
 
     private static StickyCollider Honey(PlayedCourse course, string name = "Honey Tray")
     {
