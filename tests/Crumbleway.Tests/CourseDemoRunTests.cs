@@ -9,6 +9,7 @@ public sealed class CourseDemoRunTests
     [Theory]
     [InlineData("W1_2_Croissant", 2500)]
     [InlineData("W2_1_Cupcake", 4100)]
+    [InlineData("W2_3_Eclair", 2800)]
     public void A_course_demo_finishes_through_its_three_slot_machines_and_reports_the_same_twice(string scene, int frames)
     {
         var script = Path.Combine(Repository.ContentFolder, "Demos", scene + ".json");

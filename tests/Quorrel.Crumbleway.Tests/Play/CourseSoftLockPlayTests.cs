@@ -30,6 +30,11 @@ public sealed class CourseSoftLockPlayTests
         { "W2_1_Cupcake", "Checkpoint Garden", 90 },
         { "W2_1_Cupcake", "Checkpoint Teapot", 90 },
         { "W2_1_Cupcake", "Finish", 90 },
+        { "W2_3_Eclair", "Start", 90 },
+        { "W2_3_Eclair", "Checkpoint Belt", 90 },
+        { "W2_3_Eclair", "Checkpoint Honey", 90 },
+        { "W2_3_Eclair", "Checkpoint Pusher", 90 },
+        { "W2_3_Eclair", "Finish", 90 },
     };
 
     [Theory]
@@ -54,6 +59,8 @@ public sealed class CourseSoftLockPlayTests
         { "W1_2_Croissant", 5 }, { "W1_2_Croissant", 6 }, { "W1_2_Croissant", 7 }, { "W1_2_Croissant", 8 },
         { "W2_1_Cupcake", 1 }, { "W2_1_Cupcake", 2 }, { "W2_1_Cupcake", 3 }, { "W2_1_Cupcake", 4 },
         { "W2_1_Cupcake", 5 }, { "W2_1_Cupcake", 6 }, { "W2_1_Cupcake", 7 }, { "W2_1_Cupcake", 8 },
+        { "W2_3_Eclair", 1 }, { "W2_3_Eclair", 2 }, { "W2_3_Eclair", 3 }, { "W2_3_Eclair", 4 },
+        { "W2_3_Eclair", 5 }, { "W2_3_Eclair", 6 }, { "W2_3_Eclair", 7 }, { "W2_3_Eclair", 8 },
     };
 
     [Theory]
@@ -104,7 +111,8 @@ public sealed class CourseSoftLockPlayTests
 
     private static int Turn(PlayedCourse course, Random random)
     {
-        if (course.Knobs.Count == 0) return Fiddle(course, random);
+        // a course of knobs, sliders and buttons gets its sliders and buttons fiddled with too
+        if (course.Knobs.Count == 0 || (course.Sliders.Count + course.Buttons.Count > 0 && random.Next(2) == 0)) return Fiddle(course, random);
         var knob = random.Next(4) > 0 ? course.KnobInReach() : null;
         if (knob is null)
         {
