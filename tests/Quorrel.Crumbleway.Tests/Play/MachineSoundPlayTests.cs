@@ -17,6 +17,8 @@ public sealed class MachineSoundPlayTests
     [InlineData("W2_1_Cupcake", "Barrier", "Start", "Gate Slider")] // a clank as it drops, a thunk at the bottom
     [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
     [InlineData("W2_1_Cupcake", "Pusher#2", "Checkpoint Teapot", "Teapot Button")]
+    [InlineData("W2_3_Eclair", "Tipping Tray", "Start", "Tray Slider")]
+    [InlineData("W2_3_Eclair", "Honey Floor", "Checkpoint Honey", "Honey Button")]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)
     {
         var full = Record(scene, machine, checkpoint, control, silenced: false, out string? fault);
