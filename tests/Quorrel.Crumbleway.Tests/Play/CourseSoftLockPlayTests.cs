@@ -86,7 +86,8 @@ public sealed class CourseSoftLockPlayTests
         course.WatchForStrandedRest(8 * 60, ref longest, ref current); // hands off: the course must not leave it stuck
 
         Assert.True(longest < MostStranded, $"{scene} seed {seed}: the pastry rested {longest:F1} s out of reach at {course.Pastry.Transform.position}");
-        bool moving = course.Pastry.respawning || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
+        // a pastry inside a loop's passage is hidden and comes out by itself
+        bool moving = course.Pastry.respawning || !course.Pastry.SceneObject.activeInHierarchy || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
         Assert.True(course.FinishedFrame is not null || moving || course.ControlInReach(),
             $"{scene} seed {seed}: the pastry ended still at {course.Pastry.Transform.position} with no control in reach");
     }
