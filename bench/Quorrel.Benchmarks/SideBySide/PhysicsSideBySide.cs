@@ -32,12 +32,13 @@ internal static class PhysicsSideBySide
             var physics = run.Engine.Physics;
             physics.EnsureBuilt();
             using var bare = new BareWorld(physics);
-            using var recording = new WorldRecording(physics.World);
+            using var recording = new WorldRecording(physics);
             bodies = BareWorld.Bodies(physics.World).Count();
             if (turn && run.Knob is { } knob) run.TurnKnob(knob, 2.5f);
             long ticks = physics.StepTicks, steps = physics.StepIndex;
             run.Frames(MeasuredFrames);
             double engine = Measure.Microseconds(physics.StepTicks - ticks) / Math.Max(1, physics.StepIndex - steps);
+            recording.CatchUp();
             long start = Stopwatch.GetTimestamp();
             foreach (var frame in recording.Frames) bare.Step(frame, 0.01f);
             double bareMicros = Measure.Microseconds(Stopwatch.GetTimestamp() - start) / Math.Max(1, recording.Frames.Count);
