@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld : EngineModule
         _filters.FindKinematicTriggerPairs(_moving);
         _filters.FindMovedStaticTriggerPairs(_movedStatics);
         PullPoses();
-        _tracker.Collect(_filters.TriggerPairs);
+        _tracker.Collect(_filters.TriggerPairs, _filters, _moving);
     }
 
     /// <summary>
