@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Quorrel.Engine;
@@ -27,7 +28,7 @@ public class SceneLoadBenchmarks
         for (int i = 1; i <= Objects; i++)
         {
             if (i > 1) scene.Append(",\n");
-            scene.Append($$"""{ "id": {{i}}, "name": "o{{i}}", "position": [{{i}}, 0, 0], "rotation": [0, {{i % 360}}, 0], "components": [ { "type": "BenchPart", "fields": { "speed": 1.5, "tint": "#FF8000", "next": { "object": {{i % Objects + 1}}, "component": "BenchPart" }, "offsets": [[0, 1, 0], [1, 0, 0]] } } ] }""");
+            scene.Append(CultureInfo.InvariantCulture, $$"""{ "id": {{i}}, "name": "o{{i}}", "position": [{{i}}, 0, 0], "rotation": [0, {{i % 360}}, 0], "components": [ { "type": "BenchPart", "fields": { "speed": 1.5, "tint": "#FF8000", "next": { "object": {{i % Objects + 1}}, "component": "BenchPart" }, "offsets": [[0, 1, 0], [1, 0, 0]] } } ] }""");
         }
         scene.Append("\n] }");
         File.WriteAllText(Path.Combine(_folder, "Scenes", "Big.scene"), scene.ToString());

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -119,7 +120,6 @@ public static class SoakRun
     private static double Percentile(double[] sorted, double p)
         => sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    /// <summary>The --soak command: prints a line per scene, writes the report when asked; exit 1 when an exception was logged.</summary>
     /// <summary>Plays and prints each scene's results (and writes them to <paramref name="reportPath"/>); 1 when an exception was logged.</summary>
     public static int Run(string contentRoot, string? scene, int frames, int seed, string? reportPath)
     {
@@ -128,8 +128,9 @@ public static class SoakRun
         var results = Play(contentRoot, scenes, frames, seed);
         foreach (var r in results)
         {
-            Console.WriteLine($"{r.Scene}: {r.Frames} frames{(r.Quit ? " (quit)" : "")}, {r.Exceptions.Values.Sum()} exceptions, {r.Errors} errors, {r.Warnings} warnings, {r.Deaths} deaths, " +
-                $"memory {r.MemoryAfterWarmUp / 1024} KB after warm-up, {r.MemoryAtEnd / 1024} KB at the end, frame ms p50 {r.P50:0.00} p95 {r.P95:0.00} p99 {r.P99:0.00} max {r.Max:0.00}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Scene}: {r.Frames} frames{(r.Quit ? " (quit)" : "")}, {r.Exceptions.Values.Sum()} exceptions, {r.Errors} errors, {r.Warnings} warnings, {r.Deaths} deaths, " +
+                $"memory {r.MemoryAfterWarmUp / 1024} KB after warm-up, {r.MemoryAtEnd / 1024} KB at the end, frame ms p50 {r.P50:0.00} p95 {r.P95:0.00} p99 {r.P99:0.00} max {r.Max:0.00}"));
             foreach (var (text, count) in r.Exceptions) Console.WriteLine($"  {count}× {text}");
         }
         if (reportPath is { } path)

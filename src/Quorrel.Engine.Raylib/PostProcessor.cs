@@ -15,13 +15,7 @@ internal sealed class PostProcessor(GpuResources gpu) : IDisposable
     private RenderTexture2D _a, _b;
     private int _w, _h;
 
-    public bool HasPasses(CameraView view)
-    {
-        var passes = view.PostProcessing;
-        for (int i = 0; i < passes.Count; i++)
-            if (passes[i] is { enabled: true, material: not null }) return true;
-        return false;
-    }
+    public bool HasPasses(CameraView view) => view.PostProcessing.Count > 0;
 
     public void Begin(int width, int height)
     {
@@ -40,16 +34,14 @@ internal sealed class PostProcessor(GpuResources gpu) : IDisposable
     public int Finish(CameraView view, int width, int height)
     {
         Rl.EndTextureMode();
-        int last = -1;
-        for (int i = 0; i < view.PostProcessing.Count; i++)
-            if (view.PostProcessing[i] is { enabled: true, material: not null }) last = i;
+        var passes = view.PostProcessing;
+        int last = passes.Count - 1;
         var source = _a;
         var spare = _b;
         int drawn = 0;
         for (int i = 0; i <= last; i++)
         {
-            var pass = view.PostProcessing[i];
-            if (pass is not { enabled: true, material: { } material }) continue;
+            var material = passes[i];
             bool toScreen = i == last;
             if (!toScreen) Rl.BeginTextureMode(spare);
             var shader = gpu.Shader(material.shader);

@@ -73,14 +73,13 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private void DrawCamera(RenderFrame frame, CameraView view)
     {
-        var camera = view.Camera;
         bool post = _post.HasPasses(view);
         if (post) _post.Begin(Width, Height);
 
         var r = view.PixelRect;
         int x = (int)r.x, y = (int)r.y, w = (int)r.width, h = (int)r.height;
         Rlgl.DrawRenderBatchActive();
-        Clear(camera, x, y, w, h, post);
+        Clear(view, x, y, w, h, post);
 
         Rlgl.Viewport(x, y, w, h);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -116,18 +115,18 @@ internal sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (post) DrawCalls += _post.Finish(view, Width, Height);
     }
 
-    private void Clear(Camera camera, int x, int y, int w, int h, bool intoTexture)
+    private void Clear(CameraView view, int x, int y, int w, int h, bool intoTexture)
     {
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        var flags = intoTexture ? CameraClearFlags.SolidColor : camera.clearFlags;
-        if (flags == CameraClearFlags.SolidColor)
+        var flags = intoTexture ? CameraClearMode.SolidColor : view.ClearMode;
+        if (flags == CameraClearMode.SolidColor)
         {
-            var c = camera.backgroundColor;
+            var c = view.Background;
             Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
             Rlgl.ClearScreenBuffers();
         }
-        else if (flags == CameraClearFlags.Depth) ClearDepth();
+        else if (flags == CameraClearMode.Depth) ClearDepth();
         Rlgl.DisableScissorTest();
     }
 

@@ -109,7 +109,7 @@ public sealed class WindowHost : IDisposable
         Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont, Engine.UI.Glyphs));
         Engine.UI.TextMeasurer = new RaylibTextMeasurer(_uiFont, Engine.UI.Glyphs);
         Engine.Input.Backend = new RaylibInput();
-        Engine.Input.touchSupported = false;
+        Engine.Input.TouchSupported = false;
         Engine.SetCurrent();
         return true;
     }

@@ -15,7 +15,7 @@ public sealed class CheckContentTests
     {
         var (code, output, errors) = Run("--check-content", Repository.ContentFolder);
         Assert.True(code == 0, errors);
-        Assert.Contains("0 problem(s)", output);
+        Assert.Contains("0 problem(s)", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -23,7 +23,7 @@ public sealed class CheckContentTests
     {
         var (code, output, errors) = Run("--check-content", Path.Combine(Repository.ContentFolder, "Examples"));
         Assert.True(code == 0, errors);
-        Assert.Contains($"(content root {Repository.ContentFolder}): 0 problem(s)", output);
+        Assert.Contains($"(content root {Repository.ContentFolder}): 0 problem(s)", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -39,9 +39,9 @@ public sealed class CheckContentTests
         {
             var (code, _, errors) = Run("--check-content", folder);
             Assert.Equal(1, code);
-            Assert.Contains("\"Scenes/Gone.scene\" does not exist", errors);
-            Assert.Contains("Scenes/A.scene: object \"X\" (id 1): unknown type \"NoSuchThing\"", errors);
-            Assert.Contains("Resources/Broken.template: not valid JSON", errors);
+            Assert.Contains("\"Scenes/Gone.scene\" does not exist", errors, StringComparison.Ordinal);
+            Assert.Contains("Scenes/A.scene: object \"X\" (id 1): unknown type \"NoSuchThing\"", errors, StringComparison.Ordinal);
+            Assert.Contains("Resources/Broken.template: not valid JSON", errors, StringComparison.Ordinal);
         }
         finally
         {

@@ -57,7 +57,7 @@ public sealed class CommandLineTests
         string errors = process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(60_000));
         Assert.True(process.ExitCode == 0, errors);
-        Assert.Contains("Ran 5 frames without a window", output);
+        Assert.Contains("Ran 5 frames without a window", output, StringComparison.Ordinal);
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
@@ -65,6 +65,6 @@ public sealed class CommandLineTests
     public void Help_lists_every_option()
     {
         foreach (var option in new[] { "--frames", "--screenshot", "--headless", "--help", "--width", "--height", "--check-content" })
-            Assert.Contains(option, CommandLine.Usage);
+            Assert.Contains(option, CommandLine.Usage, StringComparison.Ordinal);
     }
 }

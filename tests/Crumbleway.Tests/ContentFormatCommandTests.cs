@@ -27,14 +27,14 @@ public sealed class ContentFormatCommandTests : IDisposable
 
         var (code, output, errors) = Run("--format-content", _folder);
         Assert.Equal(1, code); // the broken file
-        Assert.Contains("Broken.template: not formatted", errors);
-        Assert.Contains("Formatted 1 of 2 content files", output);
+        Assert.Contains("Broken.template: not formatted", errors, StringComparison.Ordinal);
+        Assert.Contains("Formatted 1 of 2 content files", output, StringComparison.Ordinal);
         Assert.Equal("{\n  \"format\": 1,\n  \"objects\": [\n    { \"id\": 1, \"name\": \"A\", \"position\": [0, 1, 2] }\n  ]\n}\n", File.ReadAllText(scene));
         Assert.Equal("not content", File.ReadAllText(Path.Combine(_folder, "Scenes", "notes.md")));
 
         (code, output, _) = Run("--format-content", scene);
         Assert.Equal(0, code);
-        Assert.Contains("Formatted 0 of 1 content files", output);
+        Assert.Contains("Formatted 0 of 1 content files", output, StringComparison.Ordinal);
     }
 
     [Theory]

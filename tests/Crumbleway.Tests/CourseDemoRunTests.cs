@@ -21,7 +21,7 @@ public sealed class CourseDemoRunTests
         Assert.Equal(["Glitter", "Decoration", "Topping"], choices.Select(c => c.GetProperty("part").GetString()));
         var decorations = root.GetProperty("decorations");
         foreach (var part in new[] { "Glitter", "Decoration", "Topping" })
-            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString());
+            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString(), StringComparison.Ordinal);
         var checkpoints = root.GetProperty("checkpoints").EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToArray();
         Assert.Contains("Finish", checkpoints);
         Assert.Equal(0, root.GetProperty("deaths").GetArrayLength());

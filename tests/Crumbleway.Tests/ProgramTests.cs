@@ -20,8 +20,8 @@ public sealed class ProgramTests
             Assert.Equal(Program.NoContentExitCode, result.Code);
             var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Single(lines);
-            Assert.Contains(empty, lines[0]);
-            Assert.Contains("CRUMBLEWAY_CONTENT", lines[0]);
+            Assert.Contains(empty, lines[0], StringComparison.Ordinal);
+            Assert.Contains("CRUMBLEWAY_CONTENT", lines[0], StringComparison.Ordinal);
         }
         finally
         {
@@ -60,7 +60,7 @@ public sealed class ProgramTests
     {
         CommandLine.Parse(args, out var error);
         Assert.NotNull(error);
-        Assert.Contains(message, error);
+        Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public sealed class ProgramTests
         {
             var result = ProgramRunner.Run(new Dictionary<string, string?> { ["PULSE_SERVER"] = null, ["XDG_RUNTIME_DIR"] = runtime }, "--scene", "W1_1_Donut", "--frames", "3");
             Assert.True(result.Code == 0, result.Errors);
-            Assert.DoesNotContain("ALSA lib", result.Errors + result.Output);
+            Assert.DoesNotContain("ALSA lib", result.Errors + result.Output, StringComparison.Ordinal);
             if (!Directory.Exists("/dev/snd")) Assert.Single(result.Output.Split('\n'), l => l.Contains("no sound device; playing silently", StringComparison.Ordinal));
         }
         finally
@@ -123,7 +123,7 @@ public sealed class ProgramTests
         {
             var result = ProgramRunner.Run("--scene", "W1_1_Donut", "--width", "16000", "--height", "9000", "--frames", "2", "--screenshot", shot);
             Assert.True(result.Code == 0, result.Errors);
-            Assert.Contains("is larger than the screen", result.Output);
+            Assert.Contains("is larger than the screen", result.Output, StringComparison.Ordinal);
             var png = File.ReadAllBytes(shot);
             int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
             Assert.True(width < 16000 && height < 9000, $"{width}×{height}");
@@ -140,7 +140,7 @@ public sealed class ProgramTests
         Skip.IfNot(WindowHost.DisplayAvailable(), "no display (run under xvfb-run to check screenshots)");
         var result = ProgramRunner.Run("--frames", "2", "--screenshot", "/");
         Assert.NotEqual(0, result.Code);
-        Assert.Contains("The screenshot could not be written to /", result.Errors);
+        Assert.Contains("The screenshot could not be written to /", result.Errors, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public sealed class ProgramTests
     {
         var result = ProgramRunner.Run("--headless", "--frames", "2", "--report", path);
         Assert.Equal(73, result.Code);
-        Assert.Contains($"The report could not be written to {path}", result.Errors);
+        Assert.Contains($"The report could not be written to {path}", result.Errors, StringComparison.Ordinal);
     }
 
     [Fact]

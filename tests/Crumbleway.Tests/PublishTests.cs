@@ -33,8 +33,8 @@ public sealed class PublishTests
             var lost = ProgramRunner.RunExecutable(program, elsewhere, noOverride, "--headless", "--frames", "5");
             Assert.Equal(Program.NoContentExitCode, lost.Code);
             var line = Assert.Single(lost.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains(Path.TrimEndingDirectorySeparator(output), line);
-            Assert.Contains("CRUMBLEWAY_CONTENT", line);
+            Assert.Contains(Path.TrimEndingDirectorySeparator(output), line, StringComparison.Ordinal);
+            Assert.Contains("CRUMBLEWAY_CONTENT", line, StringComparison.Ordinal);
         }
         finally
         {

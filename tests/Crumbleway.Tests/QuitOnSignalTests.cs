@@ -44,7 +44,7 @@ public sealed class QuitOnSignalTests
                 Assert.Fail("the run did not end on the signal");
             }
             Assert.True(process.ExitCode == 0, await errors);
-            Assert.Contains("Quit requested", await rest);
+            Assert.Contains("Quit requested", await rest, StringComparison.Ordinal);
         }
         finally
         {

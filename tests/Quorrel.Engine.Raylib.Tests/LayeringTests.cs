@@ -21,4 +21,17 @@ public sealed class LayeringTests
             Assert.False(typeof(Component).IsAssignableFrom(f.FieldType) || typeof(SceneObject).IsAssignableFrom(f.FieldType),
                 $"{nameof(DrawItem)}.{f.Name} holds a {f.FieldType.Name}");
     }
+
+    [Fact]
+    public void A_camera_view_hands_the_device_plain_data_and_not_the_camera()
+    {
+        var properties = typeof(CameraView).GetProperties(BindingFlags.Instance | BindingFlags.Public);
+        Assert.NotEmpty(properties);
+        foreach (var p in properties)
+            Assert.False(IsSceneThing(p.PropertyType), $"{nameof(CameraView)}.{p.Name} is a {p.PropertyType.Name}");
+    }
+
+    private static bool IsSceneThing(Type type)
+        => typeof(Component).IsAssignableFrom(type) || typeof(SceneObject).IsAssignableFrom(type)
+            || type.GenericTypeArguments.Any(IsSceneThing);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quorrel.Testing;
@@ -42,7 +43,7 @@ public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixtu
                     Assert.True(font.Draws(rune.Value), $"'{rune}' (U+{rune.Value:X4}) of \"{line.text}\" has a glyph in {string.Join(", ", font.FacePaths)}");
             for (int i = 0; i < lines.Length; i++)
                 Assert.True(CountInk(picture, 40, 40 + i * 90, 660, 70) > 400, $"line {i} (\"{lines[i].text}\") shows ink");
-            Assert.DoesNotContain(log, l => l.Contains("No installed font"));
+            Assert.DoesNotContain(log, l => l.Contains("No installed font", StringComparison.Ordinal));
         }
         finally
         {
@@ -98,7 +99,7 @@ public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixtu
         Assert.Equal(latin!.File, font.Path);
         Assert.True(font.Draws('A'));
         Assert.False(font.Draws('は'));
-        Assert.Single(host.LogLines.Texts, l => l.Contains("No installed font draws every character of the \"ja\" texts"));
+        Assert.Single(host.LogLines.Texts, l => l.Contains("No installed font draws every character of the \"ja\" texts", StringComparison.Ordinal));
     }
 
     /// <summary>In the open window, shows the corner's texts through <see cref="Translation"/> labels for a device of that language, and takes a picture.</summary>
@@ -124,7 +125,7 @@ public sealed class TranslatedTextWindowTests(SharedWindow window) : IClassFixtu
                 panel.color = new Color(0.98f, 0.95f, 0.88f);
                 var rows = s_corner.Select(c => (Category: asset.Categories.FindIndex(x => x.Name == c.Category), c.Entry)).ToList();
                 if (withLanguageNames)
-                    rows.AddRange(Enumerable.Range(0, asset.FindCategory("Languages")!.NbEntries).Select(i => (asset.Categories.FindIndex(x => x.Name == "Languages"), i.ToString())));
+                    rows.AddRange(Enumerable.Range(0, asset.FindCategory("Languages")!.NbEntries).Select(i => (asset.Categories.FindIndex(x => x.Name == "Languages"), i.ToString(CultureInfo.InvariantCulture))));
                 for (int i = 0; i < rows.Count; i++)
                 {
                     var (category, entryName) = rows[i];

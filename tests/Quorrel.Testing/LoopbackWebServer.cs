@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -91,7 +92,7 @@ public sealed class LoopbackWebServer : IDisposable
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var line in lines.Skip(1))
             {
-                int colon = line.IndexOf(':');
+                int colon = line.IndexOf(':', StringComparison.Ordinal);
                 if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
             }
             lock (_requests) _requests.Add(new RecordedRequest(parts[0], path, headers));
@@ -104,9 +105,9 @@ public sealed class LoopbackWebServer : IDisposable
                 return;
             }
             var answer = new StringBuilder();
-            answer.Append($"HTTP/1.1 {route.Status} {Reason(route.Status)}\r\n");
-            answer.Append($"Content-Type: {route.ContentType}\r\n");
-            if (route.DeclareLength) answer.Append($"Content-Length: {route.Body.Length}\r\n");
+            answer.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {route.Status} {Reason(route.Status)}\r\n");
+            answer.Append(CultureInfo.InvariantCulture, $"Content-Type: {route.ContentType}\r\n");
+            if (route.DeclareLength) answer.Append(CultureInfo.InvariantCulture, $"Content-Length: {route.Body.Length}\r\n");
             foreach (var h in route.Headers) answer.Append(h).Append("\r\n");
             answer.Append("Connection: close\r\n\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(answer.ToString()), token);

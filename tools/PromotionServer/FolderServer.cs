@@ -63,7 +63,7 @@ public sealed class FolderServer : IDisposable
     {
         if (request.HttpMethod != "GET" || request.Url is null) return null;
         var relative = Uri.UnescapeDataString(request.Url.AbsolutePath).TrimStart('/');
-        if (relative.Length == 0 || relative.Contains('\0')) return null;
+        if (relative.Length == 0 || relative.Contains('\0', StringComparison.Ordinal)) return null;
         var full = Path.GetFullPath(Path.Combine(_root, relative));
         return full.StartsWith(_root, StringComparison.Ordinal) && File.Exists(full) ? full : null;
     }

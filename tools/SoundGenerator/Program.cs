@@ -26,6 +26,13 @@ var sounds = new (string Name, Func<float[]> Make, int Rate)[]
     ("slot_apply", SlotSounds.Apply, SlotSounds.Rate),
     ("button_push", SlotSounds.Button, SlotSounds.Rate),
     ("music_loop", Music.Loop, Music.Rate),
+    ("machine_whirr_loop", MachineSounds.WhirrLoop, MachineSounds.Rate),
+    ("wood_creak_loop", MachineSounds.CreakLoop, MachineSounds.Rate),
+    ("air_draught_loop", MachineSounds.AirLoop, MachineSounds.Rate),
+    ("gate_clank", MachineSounds.Clank, MachineSounds.Rate),
+    ("wood_thunk", MachineSounds.Thunk, MachineSounds.Rate),
+    ("tray_knock", MachineSounds.Knock, MachineSounds.Rate),
+    ("wood_creak", MachineSounds.Creak, MachineSounds.Rate),
 };
 
 foreach (var (name, make, rate) in sounds)

@@ -79,7 +79,7 @@ internal static class DrawSideBySide
                 var texture = gpu.Texture(item.Material?.mainTexture, "white");
                 draws.Add(new Draw(part, Matrix4x4.Transpose(item.World), texture));
             }
-            var c = view.Camera.backgroundColor;
+            var c = view.Background;
             into.Add(new View(view.Projection, view.View, view.PixelRect, new RColor((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255), draws));
         }
     }

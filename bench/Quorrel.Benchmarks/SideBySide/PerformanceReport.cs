@@ -27,9 +27,9 @@ internal static class PerformanceReport
         md.AppendLine("# Performance");
         md.AppendLine();
         md.AppendLine("Written by `xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Quorrel.Benchmarks -- --report`");
-        md.AppendLine($"on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC. Each figure is the median of alternating rounds with its baseline, taken");
+        md.AppendLine(CultureInfo.InvariantCulture, $"on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC. Each figure is the median of alternating rounds with its baseline, taken");
         md.AppendLine("after repeated rounds stopped getting faster (the JIT recompiles hot code for the first seconds).");
-        md.AppendLine($"Scenes: the build list (`content/Scenes/build.json`): {string.Join(", ", scenes.Select(s => $"`{s}`"))}.");
+        md.AppendLine(CultureInfo.InvariantCulture, $"Scenes: the build list (`content/Scenes/build.json`): {string.Join(", ", scenes.Select(s => $"`{s}`"))}.");
         md.AppendLine();
 
         if (Wants("physics"))
@@ -48,7 +48,7 @@ internal static class PerformanceReport
             md.AppendLine("|---|---|---:|---:|---:|---:|---|");
             foreach (var scene in scenes)
                 foreach (var r in PhysicsSideBySide.Run(scene))
-                    md.AppendLine($"| {r.Scene} | {r.Scenario} | {r.Bodies} | {F(r.EngineMicros)} | {F(r.BareMicros)} | {Ratio(r.EngineMicros, r.BareMicros)} | {r.ActiveAtEnd} |");
+                    md.AppendLine(CultureInfo.InvariantCulture, $"| {r.Scene} | {r.Scenario} | {r.Bodies} | {F(r.EngineMicros)} | {F(r.BareMicros)} | {Ratio(r.EngineMicros, r.BareMicros)} | {r.ActiveAtEnd} |");
             md.AppendLine();
         }
 
@@ -67,7 +67,7 @@ internal static class PerformanceReport
             {
                 var idle = FrameRun.IdleFrames(scene);
                 var touch = FrameRun.Touching(scene);
-                md.AppendLine($"| {scene} | {F(idle.Micros)} | {F(idle.BytesPerFrame, 0)} | {(touch is { } t ? F(t.BytesPerFrame, 0) : "no knob")} | {idle.ActiveAtEnd} |");
+                md.AppendLine(CultureInfo.InvariantCulture, $"| {scene} | {F(idle.Micros)} | {F(idle.BytesPerFrame, 0)} | {(touch is { } t ? F(t.BytesPerFrame, 0) : "no knob")} | {idle.ActiveAtEnd} |");
             }
             md.AppendLine();
         }
@@ -90,7 +90,7 @@ internal static class PerformanceReport
                     var c = FrameRun.WithCopies(scene, n);
                     first ??= c;
                     string slope = n == 1 ? "" : F((c.Micros - first.Value.Micros) / (n - 1));
-                    md.AppendLine($"| {scene} | {n} | {F(c.Micros)} | {F(c.PhysicsMicros)} | {slope} |");
+                    md.AppendLine(CultureInfo.InvariantCulture, $"| {scene} | {n} | {F(c.Micros)} | {F(c.PhysicsMicros)} | {slope} |");
                 }
             }
             md.AppendLine();
@@ -107,7 +107,7 @@ internal static class PerformanceReport
             md.AppendLine();
             md.AppendLine("| engine µs per second of sound | bare loop | ratio |");
             md.AppendLine("|---:|---:|---:|");
-            md.AppendLine($"| {F(engine)} | {F(bare)} | {Ratio(engine, bare)} |");
+            md.AppendLine(CultureInfo.InvariantCulture, $"| {F(engine)} | {F(bare)} | {Ratio(engine, bare)} |");
             md.AppendLine();
         }
 
@@ -125,7 +125,7 @@ internal static class PerformanceReport
             {
                 md.AppendLine("| game ms | bare window ms | ratio |");
                 md.AppendLine("|---:|---:|---:|");
-                md.AppendLine($"| {F(s.Game, 0)} | {F(s.Bare, 0)} | {Ratio(s.Game, s.Bare)} |");
+                md.AppendLine(CultureInfo.InvariantCulture, $"| {F(s.Game, 0)} | {F(s.Bare, 0)} | {Ratio(s.Game, s.Bare)} |");
             }
             else md.AppendLine(display ? "Not measured: the game could not be built or run." : "Not measured: no display (run under xvfb-run).");
             md.AppendLine();
@@ -158,8 +158,8 @@ internal static class PerformanceReport
 
         md.AppendLine("## Machine");
         md.AppendLine();
-        md.AppendLine($"- {CpuModel()}, {Environment.ProcessorCount} logical cores; {RuntimeInformation.OSDescription}; .NET {Environment.Version}");
-        md.AppendLine($"- load average (1, 5, 15 min) at the start {loadBefore}, at the end {LoadAverage()}");
+        md.AppendLine(CultureInfo.InvariantCulture, $"- {CpuModel()}, {Environment.ProcessorCount} logical cores; {RuntimeInformation.OSDescription}; .NET {Environment.Version}");
+        md.AppendLine(CultureInfo.InvariantCulture, $"- load average (1, 5, 15 min) at the start {loadBefore}, at the end {LoadAverage()}");
         md.AppendLine("- shared with other builds and test runs while measured: the absolute figures carry that noise; the ratios, taken in");
         md.AppendLine("  alternating rounds, much less.");
         var path = Path.Combine(Paths.Root, "docs", "performance.md");
@@ -207,7 +207,7 @@ internal static class PerformanceReport
         try
         {
             var line = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal));
-            return line is null ? RuntimeInformation.ProcessArchitecture.ToString() : line[(line.IndexOf(':') + 1)..].Trim();
+            return line is null ? RuntimeInformation.ProcessArchitecture.ToString() : line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim();
         }
         catch (IOException) { return RuntimeInformation.ProcessArchitecture.ToString(); }
     }

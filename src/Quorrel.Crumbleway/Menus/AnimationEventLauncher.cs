@@ -12,7 +12,7 @@ public sealed class AnimationEventLauncher : Script
     public const string ActiveTrigger = "Active";
 
     /// <summary>How the main menu opens next; Default at start-up, kept across scene loads.</summary>
-    public static MainMenuSetter.CameraValue launchValue;
+    public static MainMenuSetter.CameraValue launchValue { get; set; }
 
     [Description("Entrances; every one whose condition is the launch value plays")]
     public LauncherData[] cameraLaunches = [];

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorrel.Engine;
 
 namespace Quorrel.Crumbleway;
@@ -40,8 +41,8 @@ public sealed class MenuBase : Behaviour
     public void ApplyPart(DecorationData? toApply)
     {
         if (toApply is null) return;
-        Log.Info(string.Format("Applying type : {0}", toApply.type)
-            + string.Format("\n-> with : {0} - {1}", toApply.material?.Name ?? "null", toApply.mesh?.Name ?? "null"));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Applying type : {0}", toApply.type)
+            + string.Format(CultureInfo.InvariantCulture, "\n-> with : {0} - {1}", toApply.material?.Name ?? "null", toApply.mesh?.Name ?? "null"));
         switch (toApply.type)
         {
             case BasePart.Topping:

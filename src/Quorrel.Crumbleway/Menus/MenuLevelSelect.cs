@@ -8,7 +8,7 @@ namespace Quorrel.Crumbleway;
 public sealed class MenuLevelSelect : Script
 {
     /// <summary>A level was chosen during this menu visit; shared by every level button.</summary>
-    public static bool menuLock;
+    public static bool menuLock { get; set; }
 
     [Description("The course this button opens: a scene of the course list")]
     public string levelToSelect = "";

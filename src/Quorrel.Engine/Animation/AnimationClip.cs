@@ -21,7 +21,7 @@ public sealed class AnimationClip : EngineObject
     public AnimationClip(string name) => Name = name;
 
     /// <summary>The playing length in seconds: <see cref="length"/>, or the last key when it is not set.</summary>
-    public float Length
+    public float PlayLength
     {
         get
         {
@@ -52,7 +52,7 @@ public sealed class AnimationClip : EngineObject
     }
 
     /// <summary>Maps a playing time into the clip's own time by its wrap mode.</summary>
-    public float WrapPlayTime(float time, bool loop) => WrapTime.Apply(loop ? WrapMode.Loop : wrapMode, time, 0f, Length);
+    public float WrapPlayTime(float time, bool loop) => WrapTime.Apply(loop ? WrapMode.Loop : wrapMode, time, 0f, PlayLength);
 
     /// <summary>Samples the clip at <paramref name="time"/> (clip seconds, already wrapped) straight onto <paramref name="root"/>.</summary>
     public void SampleAnimation(SceneObject root, float time)

@@ -1,6 +1,7 @@
 namespace Quorrel.Engine;
 
 /// <summary>The argument an animation event passes to its method.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Content files name these values")]
 public enum AnimationEventArgument
 {
     None = 0,

@@ -25,7 +25,7 @@ internal sealed class AnimationEventDispatcher
     {
         var events = clip.events;
         if (events is null || events.Length == 0 || to <= from) return;
-        float length = clip.Length;
+        float length = clip.PlayLength;
         if (!loop || length <= 0f)
         {
             // The end of a clip that does not loop is inclusive, once: an event at its last moment fires.

@@ -26,7 +26,7 @@ public sealed class AnimationState
         set => time = value * length;
     }
 
-    public float length => clip.Length;
+    public float length => clip.PlayLength;
 
     public WrapMode wrapMode { get; set; }
 

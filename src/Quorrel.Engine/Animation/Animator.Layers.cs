@@ -280,7 +280,7 @@ public sealed partial class Animator
         for (int i = 0; i < layers.Length; i++)
         {
             var layer = layers[i] ?? new AnimatorControllerLayer();
-            _layers[i] = new LayerRun { Layer = layer, Current = layer.DefaultState, Weight = i == 0 ? 1f : layer.defaultWeight };
+            _layers[i] = new LayerRun { Layer = layer, Current = layer.EntryState, Weight = i == 0 ? 1f : layer.defaultWeight };
         }
         _pose = null;
     }

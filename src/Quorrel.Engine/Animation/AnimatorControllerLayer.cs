@@ -20,6 +20,6 @@ public sealed class AnimatorControllerLayer
         return null;
     }
 
-    internal AnimatorState? DefaultState
+    internal AnimatorState? EntryState
         => (string.IsNullOrEmpty(defaultState) ? null : FindState(defaultState)) ?? (states.Length > 0 ? states[0] : null);
 }

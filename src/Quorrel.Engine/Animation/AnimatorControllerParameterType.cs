@@ -1,6 +1,7 @@
 namespace Quorrel.Engine;
 
 /// <summary>The kind of a state-machine parameter. The numbers are fixed: game data stores them.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Content files name these values")]
 public enum AnimatorControllerParameterType
 {
     Float = 1,

@@ -12,5 +12,5 @@ public sealed class AnimatorState
     public AnimatorStateTransition[] transitions = [];
 
     internal bool Loops => loop || clip is { wrapMode: WrapMode.Loop or WrapMode.PingPong };
-    internal float Length => clip?.Length ?? 0f;
+    internal float Length => clip?.PlayLength ?? 0f;
 }

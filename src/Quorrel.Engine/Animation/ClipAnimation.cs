@@ -56,7 +56,7 @@ public sealed class ClipAnimation : Behaviour
         return _states.Count;
     }
 
-    public bool IsPlaying(string name) => this[name] is { enabled: true };
+    public bool IsStatePlaying(string name) => this[name] is { enabled: true };
 
     /// <summary>Adds a clip under a name (the clip's own name by default); a clip of the same name is replaced.</summary>
     public void AddClip(AnimationClip newClip, string? name = null)

@@ -4,6 +4,7 @@ using System.Reflection;
 namespace Quorrel.Engine;
 
 /// <summary>What a bindable-event listener passes to its method.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Content files name these values")]
 public enum ListenerArgument
 {
     None = 0,

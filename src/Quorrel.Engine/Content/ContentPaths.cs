@@ -23,7 +23,7 @@ public static class ContentPaths
     /// </summary>
     public static string? Beside(string folder, string relative)
     {
-        if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative) || relative.Contains(':') || relative.Contains('\0')) return null;
+        if (string.IsNullOrEmpty(relative) || Path.IsPathRooted(relative) || relative.Contains(':', StringComparison.Ordinal) || relative.Contains('\0', StringComparison.Ordinal)) return null;
         var parts = new List<string>(ContentService.NormalizePath(folder).Split('/', StringSplitOptions.RemoveEmptyEntries));
         foreach (var part in relative.Replace('\\', '/').Split('/', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -66,7 +66,7 @@ public sealed class ContentService
     {
         if (Root is null) { error("no content folder is set"); return null; }
         var path = NormalizePath(contentPath);
-        if (path.Split('/').Contains("..") || System.IO.Path.IsPathRooted(path) || path.Contains(':'))
+        if (path.Split('/').Contains("..") || System.IO.Path.IsPathRooted(path) || path.Contains(':', StringComparison.Ordinal))
         {
             error($"the path \"{contentPath}\" leaves the content folder");
             return null;

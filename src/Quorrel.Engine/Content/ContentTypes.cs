@@ -68,7 +68,7 @@ public sealed class ContentTypes
     private static string NormalName(string fullName) => fullName.Replace('+', '.');
 
     private static bool IsNameable(Type type)
-        => !type.IsGenericTypeDefinition && !type.Name.Contains('<')
+        => !type.IsGenericTypeDefinition && !type.Name.Contains('<', StringComparison.Ordinal)
            && (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type)
                || SerializedFields.IsPlainRecord(type) || type.IsInterface);
 

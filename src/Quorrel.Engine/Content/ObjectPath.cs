@@ -49,7 +49,7 @@ internal static class ObjectPath
         foreach (var o in chain)
         {
             if (text.Length > 0) text.Append(Separator);
-            bool unique = !o.Name.Contains(Separator) && !o.Name.StartsWith('#') && o.Name.Length > 0;
+            bool unique = !o.Name.Contains(Separator, StringComparison.Ordinal) && !o.Name.StartsWith('#') && o.Name.Length > 0;
             foreach (var child in current.Transform.Children)
                 if (child.SceneObject != o && child.SceneObject.Name == o.Name) { unique = false; break; }
             if (!unique && o.ContentId != 0 && FindById(scope, o.ContentId) == o) text.Append('#').Append(o.ContentId);

@@ -32,7 +32,7 @@ public static class SerializedFields
             foreach (var f in t.GetFields(flags))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                if (f.Name.Contains('<')) continue; // compiler-made backing fields
+                if (f.Name.Contains('<', StringComparison.Ordinal)) continue; // compiler-made backing fields
                 if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), false)) fields.Add(f);
             }
         }

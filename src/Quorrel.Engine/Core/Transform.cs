@@ -65,7 +65,7 @@ public sealed class Transform : Component
         set => localRotation = Rotations.Euler(value);
     }
 
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
@@ -74,25 +74,25 @@ public sealed class Transform : Component
                 var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = Parent is null ? local : local * Parent.localToWorldMatrix;
+                _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _worldDirty = false;
             }
             return _localToWorld;
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix
+    public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inverse);
+            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
             return inverse;
         }
     }
 
     public Vector3 position
     {
-        get => localToWorldMatrix.Translation;
+        get => LocalToWorldMatrix.Translation;
         set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -109,7 +109,7 @@ public sealed class Transform : Component
     }
 
     /// <summary>The overall scale, exact for uniform or axis-aligned scales.</summary>
-    public Vector3 lossyScale => Parent is null ? _localScale : Parent.lossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
     public Vector3 forward
     {
@@ -175,14 +175,14 @@ public sealed class Transform : Component
         if (direction.LengthSquared() > 1e-12f) rotation = Rotations.LookRotation(direction, worldUp);
     }
 
-    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, localToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, worldToLocalMatrix);
+    public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocalMatrix);
     /// <summary>Rotates a direction from local to world space (scale is ignored).</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, rotation);
     public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(rotation));
     /// <summary>Transforms a vector by rotation and scale (not position).</summary>
-    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, localToWorldMatrix);
-    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, worldToLocalMatrix);
+    public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, LocalToWorldMatrix);
+    public Vector3 InverseTransformVector(Vector3 worldVector) => Vector3.TransformNormal(worldVector, WorldToLocalMatrix);
 
     public bool IsChildOf(Transform other)
     {
@@ -230,7 +230,7 @@ public sealed class Transform : Component
         }
         var worldPosition = position;
         var worldRotation = rotation;
-        var worldScale = lossyScale;
+        var worldScale = LossyScale;
         var engine = OwningEngine;
         bool wasActive = SceneObject.activeInHierarchy && SceneObject.IsLive;
         var sceneBefore = SceneObject.Scene;
@@ -243,7 +243,7 @@ public sealed class Transform : Component
 
         if (worldPositionStays)
         {
-            var parentScale = parent?.lossyScale ?? Vector3.One;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,

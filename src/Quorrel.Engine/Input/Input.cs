@@ -8,11 +8,11 @@ public static class Input
     private static InputState? State => GameEngine.Current?.Input;
 
     public static Vector3 mousePosition => State is { } s ? new Vector3(s.mousePosition, 0) : Vector3.Zero;
-    public static Vector2 mouseScrollDelta => State?.mouseScrollDelta ?? Vector2.Zero;
-    public static bool mousePresent => State?.mousePresent ?? false;
-    public static bool touchSupported => State?.touchSupported ?? false;
-    public static int touchCount => State?.touchCount ?? 0;
-    public static Touch[] touches => State is { } s && s.touchCount > 0 ? [.. s.touches] : [];
+    public static Vector2 mouseScrollDelta => State?.MouseScrollDelta ?? Vector2.Zero;
+    public static bool mousePresent => State?.MousePresent ?? false;
+    public static bool touchSupported => State?.TouchSupported ?? false;
+    public static int touchCount => State?.TouchCount ?? 0;
+    public static Touch[] touches => State is { } s && s.TouchCount > 0 ? [.. s.touches] : [];
     public static Touch GetTouch(int index) => State!.GetTouch(index);
 
     public static bool GetKey(KeyCode key) => State?.GetKey(key) ?? false;
@@ -27,8 +27,8 @@ public static class Input
     public static bool GetButtonDown(string name) => State?.GetButtonDown(name) ?? false;
     public static bool GetButtonUp(string name) => State?.GetButtonUp(name) ?? false;
 
-    public static bool anyKey => State?.anyKey ?? false;
-    public static bool anyKeyDown => State?.anyKeyDown ?? false;
+    public static bool anyKey => State?.AnyKey ?? false;
+    public static bool anyKeyDown => State?.AnyKeyDown ?? false;
 
     /// <summary>Forgets this frame's input (nothing reads as held or pressed until new input arrives).</summary>
     public static void ResetInputAxes() => State?.ResetInputAxes();

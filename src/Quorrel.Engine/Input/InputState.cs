@@ -33,9 +33,9 @@ public sealed class InputState : EngineModule
     public ScriptedInput Scripted { get; }
 
     public Vector2 mousePosition { get; private set; }
-    public Vector2 mouseScrollDelta { get; private set; }
-    public bool mousePresent { get; set; } = true;
-    public bool touchSupported { get; set; }
+    public Vector2 MouseScrollDelta { get; private set; }
+    public bool MousePresent { get; set; } = true;
+    public bool TouchSupported { get; set; }
     public IReadOnlyList<Touch> touches => _touches;
 
     protected internal override void BeginFrame()
@@ -44,7 +44,7 @@ public sealed class InputState : EngineModule
         Array.Clear(_keyUp);
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
-        mouseScrollDelta = Vector2.Zero;
+        MouseScrollDelta = Vector2.Zero;
         _cleared = false;
         AgeTouches();
         try { Backend.Poll(this); }
@@ -59,8 +59,8 @@ public sealed class InputState : EngineModule
     public bool GetMouseButtonDown(int button) => !_cleared && (uint)button < 3 && _buttonDown[button];
     public bool GetMouseButtonUp(int button) => !_cleared && (uint)button < 3 && _buttonUp[button];
 
-    public bool anyKey => !_cleared && (Array.IndexOf(_keyHeld, true) >= 0 || Array.IndexOf(_buttonHeld, true) >= 0);
-    public bool anyKeyDown => !_cleared && (Array.IndexOf(_keyDown, true) >= 0 || Array.IndexOf(_buttonDown, true) >= 0);
+    public bool AnyKey => !_cleared && (Array.IndexOf(_keyHeld, true) >= 0 || Array.IndexOf(_buttonHeld, true) >= 0);
+    public bool AnyKeyDown => !_cleared && (Array.IndexOf(_keyDown, true) >= 0 || Array.IndexOf(_buttonDown, true) >= 0);
 
     /// <summary>Named buttons: "Cancel" is Escape, "Submit" is Enter or Space, "Fire1" the left mouse button.</summary>
     public bool GetButton(string name) => Button(name, 0);
@@ -73,7 +73,7 @@ public sealed class InputState : EngineModule
     /// </summary>
     public void ResetInputAxes() => _cleared = true;
 
-    public int touchCount => _cleared ? 0 : _touches.Count;
+    public int TouchCount => _cleared ? 0 : _touches.Count;
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -98,7 +98,7 @@ public sealed class InputState : EngineModule
 
     public void SetMousePosition(Vector2 position) => mousePosition = position;
 
-    public void AddScroll(Vector2 delta) => mouseScrollDelta += delta;
+    public void AddScroll(Vector2 delta) => MouseScrollDelta += delta;
 
     /// <summary>A finger touches, moves, rests, lifts or is cancelled.</summary>
     public void SetTouch(int fingerId, Vector2 position, TouchPhase phase)

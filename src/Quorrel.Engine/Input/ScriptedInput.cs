@@ -8,6 +8,7 @@ namespace Quorrel.Engine;
 /// are fingers. Points are screen pixels, y up from the bottom-left; the world-point variants go
 /// through the main camera.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "pointer is the input scripts' own word for a touch id")]
 public sealed class ScriptedInput : IInputBackend
 {
     private readonly InputState _state;
@@ -107,7 +108,7 @@ public sealed class ScriptedInput : IInputBackend
             else if (phase is TouchPhase.Ended or TouchPhase.Canceled) s.SetMouseButton(0, false);
             return;
         }
-        s.touchSupported = true;
+        s.TouchSupported = true;
         s.SetTouch(pointer, screen, phase);
     }
 

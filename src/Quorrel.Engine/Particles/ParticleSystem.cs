@@ -146,5 +146,5 @@ public sealed partial class ParticleSystem : Behaviour
         _particles = resized;
     }
 
-    private Matrix4x4 World() => main.simulationSpace == ParticleSystemSimulationSpace.World ? Transform.localToWorldMatrix : Matrix4x4.Identity;
+    private Matrix4x4 World() => main.simulationSpace == ParticleSystemSimulationSpace.World ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
 }

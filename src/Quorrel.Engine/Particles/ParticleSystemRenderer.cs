@@ -31,7 +31,7 @@ public sealed class ParticleSystemRenderer : Renderer
             simulationToWorld = Matrix4x4.Identity;
             return [];
         }
-        simulationToWorld = system.main.simulationSpace == ParticleSystemSimulationSpace.Local ? Transform.localToWorldMatrix : Matrix4x4.Identity;
+        simulationToWorld = system.main.simulationSpace == ParticleSystemSimulationSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         return system.Particles;
     }
 

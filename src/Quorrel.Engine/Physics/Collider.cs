@@ -93,7 +93,7 @@ public abstract class Collider : Behaviour
         if (SizeProblem() is { } size) return size;
         var t = Transform;
         if (!Usable(t.position)) return $"its position {t.position} is not finite or is beyond ±{MaxExtent:0}";
-        if (!Usable(t.lossyScale)) return $"its scale {t.lossyScale} is not finite or is beyond ±{MaxExtent:0}";
+        if (!Usable(t.LossyScale)) return $"its scale {t.LossyScale} is not finite or is beyond ±{MaxExtent:0}";
         var r = t.rotation;
         if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Z) || !float.IsFinite(r.W) || r.LengthSquared() < 0.25f)
             return "its rotation is not a rotation (a zero quaternion or a non-finite angle)";

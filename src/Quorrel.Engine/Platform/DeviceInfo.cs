@@ -93,7 +93,7 @@ public sealed class DeviceInfo
         foreach (var raw in (osRelease ?? "").Split('\n'))
         {
             var line = raw.Trim();
-            int eq = line.IndexOf('=');
+            int eq = line.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || line.StartsWith('#')) continue;
             var value = Unquote(line[(eq + 1)..]);
             switch (line[..eq])
@@ -232,6 +232,6 @@ public sealed class DeviceInfo
     {
         value = value.Trim();
         if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1];
-        return value.Replace("\\\"", "\"").Replace("\\\\", "\\");
+        return value.Replace("\\\"", "\"", StringComparison.Ordinal).Replace("\\\\", "\\", StringComparison.Ordinal);
     }
 }

@@ -16,6 +16,7 @@ namespace Quorrel.Engine;
 /// stays unprepared; nothing else breaks.
 /// </para>
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The preparing task may still read the token: the source is cancelled and dropped, never disposed; it holds no timer or wait handle")]
 public sealed class VideoPlayer : Behaviour
 {
     [Description("The video: a file (a relative path is under the content folder), a \"file:\" address, or an https or http address")]

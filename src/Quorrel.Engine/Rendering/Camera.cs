@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorrel.Engine;
 
 /// <summary>What a camera does to its part of the screen before drawing.</summary>
-public enum CameraClearFlags
+public enum CameraClearMode
 {
     /// <summary>Fill with <see cref="Camera.backgroundColor"/> and clear depth.</summary>
     SolidColor,
@@ -38,7 +38,7 @@ public sealed class Camera : Behaviour
     public float depth;
     /// <summary>The object layers this camera draws (bit n for layer n).</summary>
     public int cullingMask = -1;
-    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    public CameraClearMode clearFlags = CameraClearMode.SolidColor;
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f);
     /// <summary>The part of the screen this camera draws to, in viewport units (0 to 1).</summary>
     public Rect rect = new(0, 0, 1, 1);

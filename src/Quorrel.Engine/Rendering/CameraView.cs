@@ -2,21 +2,52 @@ using System.Numerics;
 
 namespace Quorrel.Engine;
 
-/// <summary>Everything a device needs to draw one camera.</summary>
+/// <summary>
+/// Everything a device needs to draw one camera, as plain data copied from the camera when the
+/// frame is built (as draw items are): a device never reads the live camera component.
+/// </summary>
 public sealed class CameraView
 {
     // The renderers behind the items, so that sprite, line and particle geometry is built only when drawn.
     private readonly List<Renderer> _sources = [];
+    private readonly List<Material> _postPasses = [];
     private readonly ParticleGeometry _particles = new();
 
-    public Camera Camera { get; internal set; } = null!;
-    public Matrix4x4 View { get; internal set; }
-    public Matrix4x4 Projection { get; internal set; }
-    public Vector3 Position { get; internal set; }
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+    /// <summary>The camera's world position.</summary>
+    public Vector3 Position { get; private set; }
+    /// <summary>The camera's right and up directions in world space: particle quads face the camera along them.</summary>
+    public Vector3 Right { get; private set; }
+    public Vector3 Up { get; private set; }
     /// <summary>Pixels, y up from the bottom-left.</summary>
-    public Rect PixelRect { get; internal set; }
+    public Rect PixelRect { get; private set; }
+    /// <summary>What the device does to <see cref="PixelRect"/> before drawing.</summary>
+    public CameraClearMode ClearMode { get; private set; }
+    /// <summary>The colour a <see cref="CameraClearMode.SolidColor"/> view is filled with.</summary>
+    public Color Background { get; private set; }
     public DrawList Items { get; } = new();
-    public IReadOnlyList<PostProcessPass> PostProcessing => Camera.postProcessing;
+
+    /// <summary>The materials of the camera's enabled full-screen passes, in order: the last one draws onto the screen.</summary>
+    public IReadOnlyList<Material> PostProcessing => _postPasses;
+
+    /// <summary>Copies what a device needs of the camera for this frame.</summary>
+    internal void Describe(Camera camera)
+    {
+        View = camera.viewMatrix;
+        Projection = camera.projectionMatrix;
+        var eye = camera.Transform;
+        Position = eye.position;
+        Right = eye.right;
+        Up = eye.up;
+        PixelRect = camera.pixelRect;
+        ClearMode = camera.clearFlags;
+        Background = camera.backgroundColor;
+        _postPasses.Clear();
+        var passes = camera.postProcessing;
+        for (int i = 0; i < passes.Count; i++)
+            if (passes[i] is { enabled: true, material: { } material }) _postPasses.Add(material);
+    }
 
     internal void Clear()
     {
@@ -69,7 +100,7 @@ public sealed class CameraView
         var tint = renderer.color * item.Tint;
         Span<Vector3> c = stackalloc Vector3[4];
         renderer.LocalCorners(c);
-        var m = renderer.Transform.localToWorldMatrix;
+        var m = renderer.Transform.LocalToWorldMatrix;
         var uv = sprite.uvRect;
         into.Add(
             Vector3.Transform(c[0], m), new Vector2(uv.xMin, uv.yMin), tint,
@@ -105,8 +136,7 @@ public sealed class CameraView
 
     private void AddBillboards(ParticleSystemRenderer renderer, in DrawItem item, QuadBatch into)
     {
-        var eye = Camera.Transform;
-        int n = _particles.BuildBillboards(renderer, item.Material, eye.right, eye.up);
+        int n = _particles.BuildBillboards(renderer, item.Material, Right, Up);
         into.Clear(n);
         into.Texture = item.EffectiveTexture(Material.MainTexId);
         var corners = _particles.Corners;

@@ -46,7 +46,7 @@ public sealed class LineRenderer : Renderer
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>
     internal Vector3 WorldPoint(int index)
-        => useWorldSpace ? positions[index] : Vector3.Transform(positions[index], Transform.localToWorldMatrix);
+        => useWorldSpace ? positions[index] : Vector3.Transform(positions[index], Transform.LocalToWorldMatrix);
 
     public override Bounds bounds
     {

@@ -26,7 +26,7 @@ public sealed class MeshRenderer : Renderer
         {
             var mesh = Mesh;
             if (mesh is null) return new Bounds(Transform.position, Vector3.Zero);
-            return TransformBounds(mesh.bounds, Transform.localToWorldMatrix);
+            return TransformBounds(mesh.bounds, Transform.LocalToWorldMatrix);
         }
     }
 

@@ -119,7 +119,7 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>Turns a profile (distance from the y axis, height, normal in that half-plane) around the y axis.</summary>
-    private static Mesh Revolve(string name, IReadOnlyList<(float R, float Y, Vector2 N)> profile, int segments)
+    private static Mesh Revolve(string name, List<(float R, float Y, Vector2 N)> profile, int segments)
     {
         segments = Math.Max(3, segments);
         var b = new Builder();

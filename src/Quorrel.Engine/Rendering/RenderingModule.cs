@@ -137,11 +137,7 @@ public sealed class RenderingModule : EngineModule
         {
             var camera = cameras[c];
             var view = _frame.NextView();
-            view.Camera = camera;
-            view.View = camera.viewMatrix;
-            view.Projection = camera.projectionMatrix;
-            view.Position = camera.Transform.position;
-            view.PixelRect = camera.pixelRect;
+            view.Describe(camera);
             var worldToCamera = camera.worldToCameraMatrix;
             var viewProjection = view.View * view.Projection;
             foreach (var r in _renderers)
@@ -160,7 +156,7 @@ public sealed class RenderingModule : EngineModule
                     _ => (DrawKind.Billboards, (Mesh?)null),
                 };
                 bool alwaysTransparent = kind is DrawKind.Sprite or DrawKind.Line or DrawKind.Billboards;
-                var world = kind == DrawKind.Mesh ? r.Transform.localToWorldMatrix : Matrix4x4.Identity;
+                var world = kind == DrawKind.Mesh ? r.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
                 var block = r.BlockValues;
                 int source = view.AddSource(r);
                 int count = r.DrawCount;

@@ -1,5 +1,6 @@
 namespace Quorrel.Engine;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "Shader property kinds as content and shader files name them")]
 public enum ShaderPropertyType { Float, Vector, Color, Texture }
 
 /// <summary>A named value a shader reads, with its default.</summary>

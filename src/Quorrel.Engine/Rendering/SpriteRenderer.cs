@@ -37,7 +37,7 @@ public sealed class SpriteRenderer : Renderer
             if (sprite is null) return new Bounds(Transform.position, Vector3.Zero);
             Span<Vector3> c = stackalloc Vector3[4];
             LocalCorners(c);
-            var m = Transform.localToWorldMatrix;
+            var m = Transform.LocalToWorldMatrix;
             var b = new Bounds(Vector3.Transform(c[0], m), Vector3.Zero);
             for (int i = 1; i < 4; i++) b.Encapsulate(Vector3.Transform(c[i], m));
             return b;

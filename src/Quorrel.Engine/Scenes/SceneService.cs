@@ -1,6 +1,7 @@
 namespace Quorrel.Engine;
 
 /// <summary>How a scene load treats the scenes already loaded.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The load mode as the game's code names it")]
 public enum LoadSceneMode
 {
     /// <summary>Unload every loaded scene (not the surviving objects' scene), then load.</summary>

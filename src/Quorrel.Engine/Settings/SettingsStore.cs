@@ -23,6 +23,8 @@ public sealed class SettingsStore
     /// <summary>A settings file holds a few values; anything larger is not one.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private long _changedAt;
@@ -103,7 +105,7 @@ public sealed class SettingsStore
             var root = new JsonObject { ["format"] = FormatVersion, ["values"] = values };
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true });
+                JsonSerializer.Serialize(stream, root, Indented);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);

@@ -8,7 +8,7 @@ public sealed class InputPointerSource(InputState input) : IPointerSource
 {
     public void ReadPointers(List<PointerSample> into)
     {
-        for (int i = 0; i < input.touchCount; i++)
+        for (int i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);
             into.Add(new PointerSample(touch.fingerId, touch.position, touch.phase switch
@@ -18,7 +18,7 @@ public sealed class InputPointerSource(InputState input) : IPointerSource
                 _ => PointerPhase.Held,
             }));
         }
-        if (!input.mousePresent) return;
+        if (!input.MousePresent) return;
         var position = input.mousePosition;
         bool anyButton = false;
         for (int button = 0; button < 3; button++)

@@ -11,7 +11,7 @@ namespace Quorrel.Tools;
 public class SendMail : Script
 {
     /// <summary>The packaged text appended to every message.</summary>
-    public static string infoLocation = "mailinfo";
+    public static string infoLocation { get; set; } = "mailinfo";
 
     public const string DefaultSubject = "Bug";
     public const string DefaultWritingMessage = "[Write your message above this line]";

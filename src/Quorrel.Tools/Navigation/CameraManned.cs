@@ -123,14 +123,14 @@ public sealed class CameraManned : StateAble, InputGiver, InputReceiver
         EndDrive();
     }
 
-    public override void OnStateEnable(string to)
+    public override void OnStateEnable(string oldState)
     {
         enabled = true;
         SeedFromView();
         translationValues = new Vector2(Rig.position.X, Rig.position.Y);
     }
 
-    public override void OnStateDisable(string to) => enabled = false;
+    public override void OnStateDisable(string newState) => enabled = false;
 
     public void ResetCamera() => reset = true;
 

@@ -47,7 +47,7 @@ public sealed class DownloadDatas
     public static int ReadVersion(string? text)
     {
         if (string.IsNullOrEmpty(text)) return -1;
-        int end = text.IndexOf('\n');
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
         var line = end < 0 ? text : text[..end];
         if (line.Length <= versionColumn) return -1;
         return int.TryParse(line[versionColumn..].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : -1;
@@ -58,7 +58,7 @@ public sealed class DownloadDatas
     // The text between the first ':' and any second one, trimmed.
     private static string ValueOf(string line)
     {
-        int first = line.IndexOf(':');
+        int first = line.IndexOf(':', StringComparison.Ordinal);
         if (first < 0) return "";
         int second = line.IndexOf(':', first + 1);
         return (second < 0 ? line[(first + 1)..] : line[(first + 1)..second]).Trim();

@@ -46,7 +46,7 @@ public sealed class ScriptedRunTests
     {
         InputScript.Parse(json, out var error);
         Assert.NotNull(error);
-        Assert.Contains(expected, error);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class ScriptedRunTests
         Assert.All(choices.Zip(new[] { 8.0, 12.5, 21.0 }), p => Assert.True(p.First.GetProperty("frame").GetInt32() < p.Second * 60, $"{p.First} came after the tap"));
         var decorations = root.GetProperty("decorations");
         foreach (var part in new[] { "Glitter", "Decoration", "Topping" })
-            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString());
+            Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString(), StringComparison.Ordinal);
         var checkpoints = root.GetProperty("checkpoints").EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToArray();
         Assert.Contains("Finish", checkpoints);
         Assert.Equal(0, root.GetProperty("deaths").GetArrayLength());
@@ -130,7 +130,7 @@ public sealed class ScriptedRunTests
     {
         var (code, errors) = RunProgram("--headless", "--input", "/dev/zero", "--frames", "3");
         Assert.Equal(65, code);
-        Assert.Contains("/dev/zero is larger than 16 MB", errors);
+        Assert.Contains("/dev/zero is larger than 16 MB", errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class ScriptedRunTests
     {
         var (code, errors) = RunProgram("--headless", "--scene", "Nowhere", "--frames", "3");
         Assert.Equal(1, code);
-        Assert.Contains("Nowhere", errors);
+        Assert.Contains("Nowhere", errors, StringComparison.Ordinal);
     }
 
     private static (int Code, string Errors) RunProgram(params string[] args)

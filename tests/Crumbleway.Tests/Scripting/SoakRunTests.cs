@@ -41,11 +41,11 @@ public sealed class SoakRunTests
             a.Step();
             b.Step();
             var input = a.Engine.Input;
-            Assert.Equal(input.touchCount, b.Engine.Input.touchCount);
+            Assert.Equal(input.TouchCount, b.Engine.Input.TouchCount);
             Assert.Equal(input.mousePosition, b.Engine.Input.mousePosition);
-            mostFingers = Math.Max(mostFingers, input.touchCount);
+            mostFingers = Math.Max(mostFingers, input.TouchCount);
             if (input.GetKey(KeyCode.Escape) || input.GetKey(KeyCode.Space) || input.GetKey(KeyCode.F1)) keyFrames++;
-            for (int i = 0; i < input.touchCount; i++)
+            for (int i = 0; i < input.TouchCount; i++)
                 if (System.Numerics.Vector2.Distance(input.GetTouch(i).position, new(264, 368)) < 60) nearTarget++;
         }
         Assert.InRange(mostFingers, 8, 32);

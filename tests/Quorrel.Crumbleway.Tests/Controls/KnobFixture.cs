@@ -50,18 +50,18 @@ public abstract class KnobFixture : CourseFixture
         return receiver;
     }
 
-    protected static PointerData At(float degrees, PointerData.TypeEvent type = PointerData.TypeEvent.Drag, int pointer = Finger, float radius = 100f)
+    protected static PointerData At(float degrees, PointerData.TypeEvent type = PointerData.TypeEvent.Drag, int pointerId = Finger, float radius = 100f)
     {
         float r = degrees * MathF.PI / 180f;
-        return new PointerData(ScreenCentre + radius * new Vector2(MathF.Cos(r), MathF.Sin(r)), type, pointer);
+        return new PointerData(ScreenCentre + radius * new Vector2(MathF.Cos(r), MathF.Sin(r)), type, pointerId);
     }
 
     /// <summary>A pointer over a world point of the z = 0 plane, with the camera ray through it, as the touch dispatch makes it.</summary>
-    protected PointerData TouchAtWorld(float x, float y, PointerData.TypeEvent type = PointerData.TypeEvent.Drag, int pointer = Finger)
+    protected PointerData TouchAtWorld(float x, float y, PointerData.TypeEvent type = PointerData.TypeEvent.Drag, int pointerId = Finger)
     {
         var screen = MainCamera.WorldToScreenPoint(new Vector3(x, y, 0));
         var p = new Vector2(screen.X, screen.Y);
-        return new PointerData(p, type, pointer) { Ray = MainCamera.ScreenPointToRay(p), HitPosition = new Vector3(x, y, 0) };
+        return new PointerData(p, type, pointerId) { Ray = MainCamera.ScreenPointToRay(p), HitPosition = new Vector3(x, y, 0) };
     }
 
     /// <summary>Presses at the first angle and drags through the others, one drag step each.</summary>

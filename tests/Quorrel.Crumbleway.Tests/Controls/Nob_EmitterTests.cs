@@ -144,12 +144,12 @@ public sealed class Nob_EmitterTests : KnobFixture
         Turn(knob, 90f, 85f);
         float held = knob.nobValue;
 
-        knob.OnDrag(At(80f, pointer: 3));
-        knob.OnRelease(At(80f, TypeEvent.Release, pointer: 3));
+        knob.OnDrag(At(80f, pointerId: 3));
+        knob.OnRelease(At(80f, TypeEvent.Release, pointerId: 3));
         Assert.Equal(held, knob.nobValue);
         Assert.True(knob.IsHeld);
 
-        knob.OnRelease(At(80f, TypeEvent.Cancel, pointer: 7));
+        knob.OnRelease(At(80f, TypeEvent.Cancel, pointerId: 7));
         Assert.False(knob.IsHeld);
         knob.OnDrag(At(75f));
         Assert.Equal(held, knob.nobValue);

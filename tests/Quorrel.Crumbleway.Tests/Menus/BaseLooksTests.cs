@@ -40,7 +40,7 @@ public sealed class BaseLooksTests : IDisposable
         Assert.Null(f.Body.GetComponent<MeshFilter>()!.sharedMesh);
         Assert.Same(f.AuthoredTopping, f.Topping.GetComponent<MeshFilter>()!.sharedMesh);
         Assert.True(f.Topping.activeSelf);
-        Assert.Contains(test.LogLines.Texts, l => l.Contains("W9_9_Nothing") && l.Contains("keeping the authored look"));
+        Assert.Contains(test.LogLines.Texts, l => l.Contains("W9_9_Nothing", StringComparison.Ordinal) && l.Contains("keeping the authored look", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class CommittedCatalogueTests : IDisposable
         Assert.Equal(15, catalogue.patisseries.Select(p => p.sceneWhereToUse).Distinct().Count());
         foreach (var kind in catalogue.patisseries)
         {
-            Assert.EndsWith("_" + kind.type, kind.sceneWhereToUse);
+            Assert.EndsWith("_" + kind.type, kind.sceneWhereToUse, StringComparison.Ordinal);
             Assert.NotNull(kind.baseMaterial);
             foreach (var mesh in new[] { kind.baseMesh, kind.emitterShapeMesh, kind.toppingMesh })
             {
@@ -136,7 +136,7 @@ public sealed class CommittedCatalogueTests : IDisposable
         Assert.True(against <= t.Length / 3 / 100, $"{against} of {t.Length / 3} triangles face away from their normals");
         // Toppings and flat picture panels are open: they enclose nothing.
         bool flat = v.All(p => MathF.Abs(p.Z - v[0].Z) < 1e-6f);
-        if (!path.Contains("_Topping") && !flat) Assert.True(volume > 0, $"the shape's signed volume is {volume}: its faces point inwards");
+        if (!path.Contains("_Topping", StringComparison.Ordinal) && !flat) Assert.True(volume > 0, $"the shape's signed volume is {volume}: its faces point inwards");
     }
 
     [Fact]

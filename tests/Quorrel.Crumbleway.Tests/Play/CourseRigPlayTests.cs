@@ -25,7 +25,7 @@ public sealed class CourseRigPlayTests : IDisposable
         Assert.All(s_rigParts, part => Assert.DoesNotContain(part, names));
         // The spin-brake areas the belt once needed are gone with the belt's fix.
         Assert.DoesNotContain("Belt Grip", names);
-        Assert.DoesNotContain(nameof(AngularDrag_Area), text);
+        Assert.DoesNotContain(nameof(AngularDrag_Area), text, StringComparison.Ordinal);
     }
 
     [Fact]

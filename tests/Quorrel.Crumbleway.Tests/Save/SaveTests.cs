@@ -82,7 +82,7 @@ public sealed class SaveTests : CourseFixture
         var inner = new XmlDocument();
         inner.LoadXml(entry.InnerText);
         Assert.Equal(("int", "12"), (inner.DocumentElement!.Name, inner.DocumentElement.InnerText));
-        Assert.Contains("encoding=\"utf-16\"", entry.InnerText);
+        Assert.Contains("encoding=\"utf-16\"", entry.InnerText, StringComparison.Ordinal);
     }
 
     public static TheoryData<string> Damages => ["renamed", "truncated", "emptied", "garbage"];
@@ -105,8 +105,8 @@ public sealed class SaveTests : CourseFixture
 
         Assert.Equal(0, Save.GetEntry<int>("stars"));
         var fresh = Assert.Single(Files);
-        Assert.Contains("<saves />", Decrypt(fresh));
-        Assert.Contains(Logged, l => l.Contains("could not be read"));
+        Assert.Contains("<saves />", Decrypt(fresh), StringComparison.Ordinal);
+        Assert.Contains(Logged, l => l.Contains("could not be read", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class SaveTests : CourseFixture
 
         Assert.Equal(4, Save.GetEntry<int>("stars"));
         Assert.Contains(good, Files);
-        Assert.Contains(Logged, l => l.Contains("using the older"));
+        Assert.Contains(Logged, l => l.Contains("using the older", StringComparison.Ordinal));
         // The next write replaces the good file it read from, not the broken one.
         Save.SetEntry("stars", 5);
         Assert.True(Save.SaveData());
@@ -218,7 +218,7 @@ public sealed class SaveTests : CourseFixture
 
         Assert.True(Save.SaveClear());
 
-        Assert.Contains("<saves />", Decrypt(Assert.Single(Files)));
+        Assert.Contains("<saves />", Decrypt(Assert.Single(Files)), StringComparison.Ordinal);
         Assert.Null(Save.GetEntry<string>(extra, "x"));
         Relaunch();
         Assert.Equal(0, Save.GetEntry<int>("a"));
@@ -258,7 +258,7 @@ public sealed class SaveTests : CourseFixture
         Assert.True(Save.SaveData());
         Relaunch();
         Assert.Equal(1, Save.GetEntry<int>("kept"));
-        Assert.Contains(Logged, l => l.Contains("valid XML name"));
+        Assert.Contains(Logged, l => l.Contains("valid XML name", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -272,7 +272,7 @@ public sealed class SaveTests : CourseFixture
 
         Assert.Equal(2, Save.GetEntry<int>("stars"));
         Assert.False(Save.SaveData());
-        Assert.Contains(Logged, l => l.Contains("could not be opened"));
+        Assert.Contains(Logged, l => l.Contains("could not be opened", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -290,7 +290,7 @@ public sealed class SaveTests : CourseFixture
     [Fact]
     public void Values_round_trip_through_their_xml_text()
     {
-        Assert.Contains("<boolean>true</boolean>", Save.Serialize(true));
+        Assert.Contains("<boolean>true</boolean>", Save.Serialize(true), StringComparison.Ordinal);
         Assert.Equal(2.5f, Save.Deserialize<float>(Save.Serialize(2.5f)!));
         Assert.Equal("héllo <&>", Save.Deserialize<string>(Save.Serialize("héllo <&>")!));
         Assert.Equal(0, Save.Deserialize<int>("not xml"));

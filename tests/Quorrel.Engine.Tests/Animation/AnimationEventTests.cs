@@ -69,7 +69,7 @@ public sealed class AnimationEventTests : IDisposable
         var clip = Clips.MoveX("c", 1f, wrap: WrapMode.Loop).AddEvent(new AnimationClipEvent { time = 0.5f, functionName = "NoSuchMethod" });
         Play(clip);
         _host.Step(50, 0.1);
-        Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("NoSuchMethod"));
+        Assert.Single(_host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("NoSuchMethod", StringComparison.Ordinal));
         Assert.DoesNotContain(_host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -41,14 +41,14 @@ public sealed class AnimationImporterTests : IDisposable
         var clip = Assert.IsType<AnimationClip>(Import("wave.anim", WaveClip));
         Assert.Equal("wave", clip.Name);
         Assert.Equal(WrapMode.Loop, clip.wrapMode);
-        Assert.Equal(1f, clip.Length);
+        Assert.Equal(1f, clip.PlayLength);
         Assert.Equal(2, clip.bindings.Length);
         Assert.Equal(("Arm/Hand", AnimatedProperty.LocalPositionY), (clip.bindings[0].path, clip.bindings[0].property));
         Assert.Equal(1f, clip.bindings[0].curve.Evaluate(0.5f), 4); // keys without slopes make straight segments
         Assert.Equal("_Color", clip.bindings[1].propertyName);
         Assert.Equal((AnimationEventArgument.Int, 4), (clip.events[0].argument, clip.events[0].intParameter));
         Assert.Equal(AnimationEventArgument.None, clip.events[1].argument);
-        Assert.Single(_errors, e => e.Contains("\"wobble\""));
+        Assert.Single(_errors, e => e.Contains("\"wobble\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class AnimationImporterTests : IDisposable
               }]
             }
             """));
-        Assert.All(_errors, e => Assert.Contains("\"wobble\"", e)); // the clip beside it skips one curve
+        Assert.All(_errors, e => Assert.Contains("\"wobble\"", e, StringComparison.Ordinal)); // the clip beside it skips one curve
         Assert.Equal([AnimatorControllerParameterType.Trigger, AnimatorControllerParameterType.Float, AnimatorControllerParameterType.Int, AnimatorControllerParameterType.Bool],
             controller.parameters.Select(p => p.type));
         Assert.Equal((2.5f, 3, true), (controller.parameters[1].defaultFloat, controller.parameters[2].defaultInt, controller.parameters[3].defaultBool));

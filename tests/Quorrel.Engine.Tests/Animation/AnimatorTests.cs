@@ -203,9 +203,9 @@ public sealed class AnimatorTests : IDisposable
         animator.SetTrigger("Nope");
         animator.SetFloat("Jump", 1f);
         animator.Play("Nowhere");
-        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("\"Nope\""));
-        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("is a Trigger, not a Float"));
-        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("\"Nowhere\""));
+        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("\"Nope\"", StringComparison.Ordinal));
+        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("is a Trigger, not a Float", StringComparison.Ordinal));
+        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("\"Nowhere\"", StringComparison.Ordinal));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 

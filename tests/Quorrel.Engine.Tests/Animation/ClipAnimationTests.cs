@@ -61,7 +61,7 @@ public sealed class ClipAnimationTests : IDisposable
         _host.Step();
         Assert.True(anim.Play("b"));
         _host.Step(1, 0.25);
-        Assert.False(anim.IsPlaying("a"));
+        Assert.False(anim.IsStatePlaying("a"));
         Assert.Equal(0.5f, anim["b"]!.time, 4);
         Assert.Equal(-5f, obj.Transform.localPosition.X, 4);
         Assert.Equal(1f, anim["b"]!.length);
@@ -72,8 +72,8 @@ public sealed class ClipAnimationTests : IDisposable
     {
         var anim = Animate(new SceneObject("o"), Clips.MoveX("a", 1f));
         Assert.False(anim.Play("missing"));
-        Assert.True(anim.IsPlaying("a"));
-        Assert.Contains(_host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"missing\""));
+        Assert.True(anim.IsStatePlaying("a"));
+        Assert.Contains(_host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"missing\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -133,6 +133,6 @@ public sealed class ClipAnimationTests : IDisposable
         Animate(obj, clip);
         _host.Step(10);
         Assert.True(obj.Transform.localPosition.X > 0f);
-        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("\"Nowhere\""));
+        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("\"Nowhere\"", StringComparison.Ordinal));
     }
 }

@@ -36,7 +36,7 @@ public sealed class TimelinePlayerTests : IDisposable
         var player = Make(TimelineWrapMode.Hold, out var actor, out var lamp);
         player.SceneObject.SetActive(true);
         Assert.True(player.isPlaying);
-        Assert.Equal(2f, player.Duration);
+        Assert.Equal(2f, player.PlayDuration);
         Assert.False(lamp.activeSelf);
 
         _host.Step(6, 0.1);   // 0.6 s

@@ -75,8 +75,8 @@ public sealed class AudioClipReadingTests
 
         Assert.Null(result);
         var message = Assert.Single(errors);
-        Assert.StartsWith("Audio/" + fileName + ":", message);
-        Assert.Contains(reason, message);
+        Assert.StartsWith("Audio/" + fileName + ":", message, StringComparison.Ordinal);
+        Assert.Contains(reason, message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class AudioClipReadingTests
             var errors = new List<string>();
             var clip = (AudioClip?)new AudioClipImporter().Import(new AssetSource("Audio/cut.wav", path, null, errors.Add));
             Assert.Equal(2, clip!.samples);
-            Assert.Contains("cut short (4 of 8 bytes)", Assert.Single(errors));
+            Assert.Contains("cut short (4 of 8 bytes)", Assert.Single(errors), StringComparison.Ordinal);
         }
         finally
         {

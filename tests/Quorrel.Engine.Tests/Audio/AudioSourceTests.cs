@@ -97,7 +97,7 @@ public sealed class AudioSourceTests
         Assert.False(source.isPlaying);
         source.Play();
         Assert.False(source.isPlaying);
-        Assert.Contains(rig.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("cannot play"));
+        Assert.Contains(rig.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("cannot play", StringComparison.Ordinal));
     }
 
     [Fact]

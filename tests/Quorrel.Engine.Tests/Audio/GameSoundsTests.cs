@@ -12,6 +12,8 @@ public sealed class GameSoundsTests
         { "knob_ratchet", 0.02, 0.15 }, { "chimes", 1.0, 3.0 }, { "curtain_swish", 0.6, 2.0 },
         { "landing_thump_1", 0.1, 0.4 }, { "landing_thump_2", 0.1, 0.4 }, { "landing_thump_3", 0.1, 0.4 },
         { "belt_hum_loop", 1.0, 4.0 }, { "switch_click", 0.02, 0.15 }, { "music_loop", 20.0, 30.0 },
+        { "machine_whirr_loop", 1.0, 4.0 }, { "wood_creak_loop", 1.0, 4.0 }, { "air_draught_loop", 1.0, 4.0 },
+        { "gate_clank", 0.1, 0.8 }, { "wood_thunk", 0.05, 0.4 }, { "tray_knock", 0.05, 0.3 }, { "wood_creak", 0.2, 1.0 },
     };
 
     [Theory]
@@ -27,6 +29,9 @@ public sealed class GameSoundsTests
     [Theory]
     [InlineData("belt_hum_loop")]
     [InlineData("music_loop")]
+    [InlineData("machine_whirr_loop")]
+    [InlineData("wood_creak_loop")]
+    [InlineData("air_draught_loop")]
     public void Looping_sounds_join_their_end_to_their_start_without_a_jump(string name)
     {
         var data = Samples(Load(name));

@@ -18,15 +18,15 @@ public sealed class BadContentTests : IDisposable
     [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "other": { "object": 77 } } } ] }, GOOD ] }""", "field other: no object with id 77 in this file")]
     [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "pinger": { "object": 1 } } } ] }, GOOD ] }""", "field pinger: object 1 (\"Bun\") is not and has no Pinger")]
     [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "palette": { "asset": "Resources/Gone.asset" } } } ] }, GOOD ] }""", "field palette: asset \"Resources/Gone.asset\" could not be loaded")]
-    [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "steps": [ { "seconds": 1 } ] } } ] }, GOOD ] }""", "field steps.[0]: Step needs \"$type\"")]
-    [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "steps": [ { "$type": "Range" } ] } } ] }, GOOD ] }""", "Range is not a Step")]
+    [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "steps": [ { "seconds": 1 } ] } } ] }, GOOD ] }""", "field steps.[0]: ScriptStep needs \"$type\"")]
+    [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "steps": [ { "$type": "Range" } ] } } ] }, GOOD ] }""", "Range is not a ScriptStep")]
     [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "System.Text.StringBuilder" } ] }, GOOD ] }""", "unknown type \"System.Text.StringBuilder\"")]
     [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "components": [ { "type": "EveryKind", "fields": { "palette": { "asset": "../../etc/passwd" } } } ] }, GOOD ] }""", "leaves the content folder")]
     [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "layer": 40 }, GOOD ] }""", "object \"Bun\" (id 1): \"layer\" must be a whole number from 0 to 31")]
     [InlineData("""{ "format": 1, "objects": [ { "id": 1, "name": "Bun", "children": [ { "id": 2, "name": "Seed", "components": [ { "type": "Nope" } ] } ] }, GOOD ] }""", "Bad.scene: object \"Bun/Seed\" (id 2): unknown type \"Nope\"")]
     public void A_bad_value_is_reported_with_file_object_and_field_and_the_rest_loads(string scene, string expected)
     {
-        _content.With("Scenes/Bad.scene", scene.Replace("GOOD", Good));
+        _content.With("Scenes/Bad.scene", scene.Replace("GOOD", Good, StringComparison.Ordinal));
         var loaded = _content.Engine.Scenes.LoadScene("Scenes/Bad.scene");
 
         Assert.NotNull(loaded);

@@ -31,8 +31,8 @@ public sealed class BindableEventTests
         Assert.Equal(11, pinger.Pings);
         Assert.False(pinger.SceneObject.activeSelf);
         Assert.Equal(["code"], calls);
-        Assert.Contains(host.LogLines.Texts, t => t.Contains("target is missing"));
-        Assert.Contains(host.LogLines.Texts, t => t.Contains("no public method Pong()"));
+        Assert.Contains(host.LogLines.Texts, t => t.Contains("target is missing", StringComparison.Ordinal));
+        Assert.Contains(host.LogLines.Texts, t => t.Contains("no public method Pong()", StringComparison.Ordinal));
     }
 
     // Calls are made ready at the first invocation and kept: later ones must still see what changed since.

@@ -52,19 +52,19 @@ public sealed class Range
 }
 
 [Serializable]
-public abstract class Step
+public abstract class ScriptStep
 {
     public float delay;
 }
 
 [Serializable]
-public sealed class WaitStep : Step
+public sealed class WaitStep : ScriptStep
 {
     public float seconds;
 }
 
 [Serializable]
-public sealed class SayStep : Step
+public sealed class SayStep : ScriptStep
 {
     public string line = "";
 }
@@ -101,7 +101,7 @@ public sealed class EveryKind : Script
     public List<string> words = [];
     public Range range = new();
     public Range[] ranges = [];
-    public Step[] steps = [];
+    public ScriptStep[] steps = [];
     public SceneObject? other;
     public Pinger? pinger;
     public IPing? ping;

@@ -18,12 +18,12 @@ public sealed class ContentFormatterTests
     public void Vectors_go_on_one_line_keys_take_one_order_and_comments_stay()
     {
         var text = ContentFormatter.Format(Messy);
-        Assert.StartsWith("// the wheel\n{\n  \"format\": 1,\n  \"objects\": [", text);
-        Assert.Contains("\"position\": [0, 1.5, 0]", text);
-        Assert.Contains("/* why it turns */\n", text);
+        Assert.StartsWith("// the wheel\n{\n  \"format\": 1,\n  \"objects\": [", text, StringComparison.Ordinal);
+        Assert.Contains("\"position\": [0, 1.5, 0]", text, StringComparison.Ordinal);
+        Assert.Contains("/* why it turns */\n", text, StringComparison.Ordinal);
         // Structure keys are ordered; a component's fields keep theirs.
         Assert.True(text.IndexOf("\"id\"", StringComparison.Ordinal) < text.IndexOf("\"name\": \"Wheel\"", StringComparison.Ordinal));
-        Assert.Contains("{ \"speed\": 2, \"name\": \"kept in place\", \"tint\": [1, 0.5, 0, 1] }", text);
+        Assert.Contains("{ \"speed\": 2, \"name\": \"kept in place\", \"tint\": [1, 0.5, 0, 1] }", text, StringComparison.Ordinal);
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         Assert.Equal(1.5, doc.RootElement.GetProperty("objects")[0].GetProperty("position")[1].GetDouble());
     }

@@ -59,7 +59,7 @@ public sealed class HostileContentTests : IDisposable
     [InlineData("../../OUTSIDE_NAME/secret.frag")]
     public void A_shader_stage_outside_the_content_folder_is_refused(string fragment)
     {
-        fragment = fragment.Replace("ABSOLUTE", Path.Combine(_outside, "secret.frag")).Replace("OUTSIDE_NAME", Path.GetFileName(_outside));
+        fragment = fragment.Replace("ABSOLUTE", Path.Combine(_outside, "secret.frag"), StringComparison.Ordinal).Replace("OUTSIDE_NAME", Path.GetFileName(_outside), StringComparison.Ordinal);
         // The shader sits two folders deep in a content root that is itself in the temporary folder.
         var relativeToTemp = Path.GetRelativePath(Path.Combine(_content.Root, "Shaders"), Path.Combine(_outside, "secret.frag"));
         if (fragment.StartsWith("../", StringComparison.Ordinal)) fragment = relativeToTemp;

@@ -123,7 +123,7 @@ public sealed class SerializerTests : IDisposable
         using var scope = _content.Engine.MakeCurrent();
         _content.Engine.Content.ReadTemplate(
             $$"""{ "format": 1, "root": { "components": [ { "type": "EveryKind", "fields": { "{{field}}": {{value}} } } ] } }""", "bad-enum.template");
-        Assert.Contains(_content.Errors, e => e.Contains("is not a"));
+        Assert.Contains(_content.Errors, e => e.Contains("is not a", StringComparison.Ordinal));
     }
 
     private static string FormatEuler(Vector3 v) => $"<{MathF.Round(v.X) + 0f}, {MathF.Round(v.Y) + 0f}, {MathF.Round(v.Z) + 0f}>";
@@ -136,7 +136,7 @@ public sealed class SerializerTests : IDisposable
         var obj = _content.Engine.Content.ReadTemplate(
             """{ "format": 1, "root": { "components": [ { "type": "Shouter", "fields": { "word": "hey" } } ] } }""", "c.template")!;
         Assert.Equal("HEY", obj.GetComponent<Shouter>()!.word.Text);
-        Assert.Contains("\"word\": \"hey!\"", _content.Engine.Content.WriteTemplate(obj));
+        Assert.Contains("\"word\": \"hey!\"", _content.Engine.Content.WriteTemplate(obj), StringComparison.Ordinal);
     }
 
     public sealed class Word { public string Text = ""; }

@@ -65,6 +65,6 @@ public sealed class DrawingAssetContentTests : IDisposable
         Assert.Equal(Color.red, sprite.texture!.GetPixel(0, 0));
 
         Assert.Null(Assert.IsType<Material>(assets.Load("Materials/Lost.mat")).mainTexture);
-        Assert.Contains(_content.Errors, e => e.Contains("leaves the content folder"));
+        Assert.Contains(_content.Errors, e => e.Contains("leaves the content folder", StringComparison.Ordinal));
     }
 }

@@ -108,7 +108,7 @@ public sealed class TemplateInstanceTests : IDisposable
         using var scope = _content.Engine.MakeCurrent();
         var written = _content.Engine.Content.WriteScene(Read(Scene));
         Assert.Equal(Scene.ReplaceLineEndings("\n"), written);
-        Assert.DoesNotContain("Filament\", \"components", written);
+        Assert.DoesNotContain("Filament\", \"components", written, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class TemplateInstanceTests : IDisposable
         var twins = roots[0].Transform;
         Assert.Equal(1, twins.GetChild(0).SceneObject.GetComponent<Lamp>()!.brightness);
         Assert.Equal(4, twins.GetChild(1).SceneObject.GetComponent<Lamp>()!.brightness);
-        Assert.Contains("\"path\": \"#6\"", _content.Engine.Content.WriteScene(roots));
+        Assert.Contains("\"path\": \"#6\"", _content.Engine.Content.WriteScene(roots), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -152,7 +152,7 @@ public sealed class TemplateInstanceTests : IDisposable
     {
         using var scope = _content.Engine.MakeCurrent();
         var roots = Read($$"""{ "format": 1, "objects": [ { "id": 2, "template": "Templates/Rig.template", "name": "Rig", "overrides": [ {{entry}} ] } ] }""");
-        Assert.Contains(_content.Errors, e => e.Contains(expected));
+        Assert.Contains(_content.Errors, e => e.Contains(expected, StringComparison.Ordinal));
         Assert.Equal(5, LampAt(roots[0], "Left/Filament").brightness);
     }
 
@@ -164,8 +164,8 @@ public sealed class TemplateInstanceTests : IDisposable
         var roots = Read("""{ "format": 1, "objects": [ { "template": "Templates/Gone.template", "name": "Gone" }, { "template": "Templates/Loop.template" } ] }""");
         Assert.Equal("Gone", roots[0].Name);
         Assert.Single(roots[0].Components);
-        Assert.Contains(_content.Errors, e => e.Contains("the template \"Templates/Gone.template\" could not be loaded"));
-        Assert.Contains(_content.Errors, e => e.StartsWith("Templates/Loop.template") && e.Contains("places itself"));
+        Assert.Contains(_content.Errors, e => e.Contains("the template \"Templates/Gone.template\" could not be loaded", StringComparison.Ordinal));
+        Assert.Contains(_content.Errors, e => e.StartsWith("Templates/Loop.template", StringComparison.Ordinal) && e.Contains("places itself", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -179,8 +179,8 @@ public sealed class TemplateInstanceTests : IDisposable
               { "id": 3, "name": "Wrong", "components": [ { "type": "Lamp", "fields": { "next": { "object": 1, "component": "Lamp", "index": 2 } } } ] } ] }
             """);
         Assert.Equal(2, roots[1].GetComponent<Lamp>()!.next!.brightness);
-        Assert.Contains(_content.Errors, e => e.Contains("object \"Wrong\" (id 3), Lamp, field next: object 1 (\"Pair\") has no Lamp number 2"));
+        Assert.Contains(_content.Errors, e => e.Contains("object \"Wrong\" (id 3), Lamp, field next: object 1 (\"Pair\") has no Lamp number 2", StringComparison.Ordinal));
         var written = _content.Engine.Content.WriteScene(roots[..2]);
-        Assert.Contains("\"next\": { \"object\": 1, \"component\": \"Lamp\", \"index\": 1 }", written);
+        Assert.Contains("\"next\": { \"object\": 1, \"component\": \"Lamp\", \"index\": 1 }", written, StringComparison.Ordinal);
     }
 }

@@ -54,8 +54,8 @@ public sealed class DestroyTests : IDisposable
         killer.victims = victims;
         foreach (var v in victims) v.AddProbe(_journal);
         _host.Step();
-        Assert.DoesNotContain(_journal, l => l.EndsWith(":Update"));
-        Assert.Equal(3, _journal.Count(l => l.EndsWith(":OnDestroy")));
+        Assert.DoesNotContain(_journal, l => l.EndsWith(":Update", StringComparison.Ordinal));
+        Assert.Equal(3, _journal.Count(l => l.EndsWith(":OnDestroy", StringComparison.Ordinal)));
         Assert.Equal(1, killer.updates);
     }
 

@@ -18,7 +18,7 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         _host.Step();
         Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "a:Update", "a:LateUpdate"],
-            _journal.Where(l => !l.EndsWith("FixedUpdate")));
+            _journal.Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public sealed class LifecycleTests : IDisposable
         parent.SetActive(true);
         _host.Step();
 
-        Assert.Equal(["child:OnDisable", "child:OnEnable", "child:Update", "child:LateUpdate"], _journal.Where(l => !l.EndsWith("FixedUpdate")));
+        Assert.Equal(["child:OnDisable", "child:OnEnable", "child:Update", "child:LateUpdate"], _journal.Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(_journal);
         probe.enabled = true;
         _host.Step();
-        Assert.Equal(["p:OnEnable", "p:Update", "p:LateUpdate"], _journal.Where(l => !l.EndsWith("FixedUpdate")));
+        Assert.Equal(["p:OnEnable", "p:Update", "p:LateUpdate"], _journal.Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(from, probe.LifecycleState);
 
         var e = Assert.Throws<InvalidOperationException>(() => probe.MoveTo(to));
-        Assert.Contains($"from {from} to {to}", e.Message);
+        Assert.Contains($"from {from} to {to}", e.Message, StringComparison.Ordinal);
 #endif
     }
 }

@@ -50,7 +50,7 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(5, 2, 0), child.position);
         Near(new Vector3(0, 1, 0), child.right);
         Near(new Vector3(1, 0, 0), child.InverseTransformDirection(new Vector3(0, 1, 0)));
-        Near(new Vector3(2, 2, 2), child.lossyScale);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
         Near(child.position, parent.TransformPoint(child.localPosition));
         Near(child.localPosition, parent.InverseTransformPoint(child.position));
     }

@@ -46,7 +46,7 @@ public sealed class TimeAndHostTests
         using (var first = new TestHost())
         {
             first.NewScene("first");
-            new SceneObject("left behind");
+            _ = new SceneObject("left behind");
             first.Step(4);
             firstFrames = first.Engine.Time.frameCount;
         }

@@ -80,7 +80,7 @@ public sealed class InputTests
         for (int i = 0; i < frames + 1; i++)
         {
             test.Step();
-            if (input.touchCount == 1) phases.Add((input.GetTouch(0).phase, input.GetTouch(0).position.X));
+            if (input.TouchCount == 1) phases.Add((input.GetTouch(0).phase, input.GetTouch(0).position.X));
             else phases.Add((TouchPhase.Canceled, -1));
         }
         Assert.Equal((TouchPhase.Began, 0f), phases[0]);
@@ -88,7 +88,7 @@ public sealed class InputTests
         Assert.Equal((TouchPhase.Moved, 100f), phases[4]);
         Assert.Equal((TouchPhase.Ended, 100f), phases[5]);
         Assert.Equal(-1f, phases[6].Item2); // gone the frame after it ended
-        Assert.Equal(0, input.touchCount);
+        Assert.Equal(0, input.TouchCount);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class InputTests
         test.Step();
         Assert.Equal(TouchPhase.Canceled, input.GetTouch(0).phase);
         test.Step();
-        Assert.Equal(0, input.touchCount);
+        Assert.Equal(0, input.TouchCount);
     }
 
     [Fact]

@@ -200,7 +200,7 @@ public sealed class ParticleSystemTests : IDisposable
         ps.Transform.localEulerAngles = new Vector3(0, 0, 90);
         _host.Step(1, 0.001);
         _host.Step(10, 0.1);
-        var world = Vector3.Transform(ps.Particles[0].position, ps.Transform.localToWorldMatrix);
+        var world = Vector3.Transform(ps.Particles[0].position, ps.Transform.LocalToWorldMatrix);
         Assert.True(world.Y < -4f, $"fell to {world}");
         Assert.Equal(0f, world.X, 3);
     }
@@ -248,6 +248,6 @@ public sealed class ParticleSystemTests : IDisposable
         _host.Step();
         ps.Emit(2);
         Assert.Equal(5, ps.particleCount);
-        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("mesh shape"));
+        Assert.Single(_host.LogLines.Lines, l => l.Text.Contains("mesh shape", StringComparison.Ordinal));
     }
 }

@@ -43,7 +43,7 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.Equal("mainframe", bundle.Name);
         Assert.Equal(["mainframe.prefab", "Textures/icon.png", "settings.asset", "about.txt"], bundle.GetAllAssetNames());
-        Assert.Equal("mainframe.prefab", bundle.GetAllAssetNames().First(n => n.Contains(".prefab")));
+        Assert.Equal("mainframe.prefab", bundle.GetAllAssetNames().First(n => n.Contains(".prefab", StringComparison.Ordinal)));
 
         var root = bundle.LoadAsset<SceneObject>("mainframe.prefab")!;
         Assert.Equal("mainframe", root.Name);
@@ -90,7 +90,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.False(copy == null);
         Assert.Empty(bundle.GetAllAssetNames());
         Assert.Null(bundle.LoadAsset<SceneObject>("mainframe.prefab"));
-        Assert.Contains(_test.LogLines.Texts, t => t.Contains("after the bundle was unloaded"));
+        Assert.Contains(_test.LogLines.Texts, t => t.Contains("after the bundle was unloaded", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -124,8 +124,8 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.IsType<SpriteRenderer>(Assert.Single(root.Components, c => c is not Transform));
         Assert.Null(data);
-        Assert.Contains(_test.LogLines.Texts, t => t.Contains("evil.prefab") && t.Contains("unknown type \"System.Diagnostics.Process\""));
-        Assert.Contains(_test.LogLines.Texts, t => t.Contains("evil.asset") && t.Contains("unknown type \"System.IO.FileInfo\""));
+        Assert.Contains(_test.LogLines.Texts, t => t.Contains("evil.prefab", StringComparison.Ordinal) && t.Contains("unknown type \"System.Diagnostics.Process\"", StringComparison.Ordinal));
+        Assert.Contains(_test.LogLines.Texts, t => t.Contains("evil.asset", StringComparison.Ordinal) && t.Contains("unknown type \"System.IO.FileInfo\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class AssetBundleTests : IDisposable
     public void Bytes_that_are_not_a_bundle_are_refused_with_a_reason(string reason, byte[] data)
     {
         Assert.Null(AssetBundle.LoadFromMemory(data, "download"));
-        Assert.Contains(_test.LogLines.Texts, t => t.Contains("download: not a usable asset bundle") && t.Contains(reason));
+        Assert.Contains(_test.LogLines.Texts, t => t.Contains("download: not a usable asset bundle", StringComparison.Ordinal) && t.Contains(reason, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -183,13 +183,13 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.Equal(["here.txt"], bundle.GetAllAssetNames());
         Assert.False(bundle.Contains("unlisted.txt"));
-        Assert.Contains(_test.LogLines.Texts, t => t.Contains("lists \"gone.png\""));
+        Assert.Contains(_test.LogLines.Texts, t => t.Contains("lists \"gone.png\"", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_missing_file_is_refused()
     {
         Assert.Null(AssetBundle.LoadFromFile(Path.Combine(_test.DataFolder, "nothing")));
-        Assert.Contains(_test.LogLines.Texts, t => t.Contains("the file does not exist"));
+        Assert.Contains(_test.LogLines.Texts, t => t.Contains("the file does not exist", StringComparison.Ordinal));
     }
 }

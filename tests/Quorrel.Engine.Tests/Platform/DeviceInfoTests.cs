@@ -14,8 +14,8 @@ public sealed class DeviceInfoTests
         Assert.False(string.IsNullOrWhiteSpace(device.deviceModel));
         var osRelease = File.Exists("/etc/os-release") ? File.ReadAllText("/etc/os-release") : null;
         Assert.Equal(DeviceInfo.ReadOperatingSystem(osRelease), device.operatingSystem);
-        if (osRelease is not null && osRelease.Contains("PRETTY_NAME=\"Debian"))
-            Assert.StartsWith("Debian GNU/Linux", device.operatingSystem);
+        if (osRelease is not null && osRelease.Contains("PRETTY_NAME=\"Debian", StringComparison.Ordinal))
+            Assert.StartsWith("Debian GNU/Linux", device.operatingSystem, StringComparison.Ordinal);
         Assert.Equal(DeviceInfo.ReadSystemLanguage(Environment.GetEnvironmentVariable), device.systemLanguage);
         Assert.Equal("com.quorrel.crumbleway", device.appIdentifier);
         Assert.InRange((device.now - DateTime.Now).Duration().TotalSeconds, 0, 5);

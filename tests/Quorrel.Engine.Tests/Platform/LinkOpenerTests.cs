@@ -38,7 +38,7 @@ public sealed class LinkOpenerTests
         using var test = new TestHost();
         test.Engine.Links.Launcher = new LinkRecorder();
         Assert.False(Application.OpenURL("file:///home/child/secret.txt"));
-        Assert.Contains(test.LogLines.Texts, t => t.Contains("Refused to open the link \"file:///home/child/secret.txt\"") && t.Contains("\"file:\""));
+        Assert.Contains(test.LogLines.Texts, t => t.Contains("Refused to open the link \"file:///home/child/secret.txt\"", StringComparison.Ordinal) && t.Contains("\"file:\"", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class LinkOpenerTests
         using var test = new TestHost();
         test.Engine.Links.Launcher = new XdgLinkLauncher("/nonexistent/xdg-open");
         Assert.False(test.Engine.Links.Open("https://example.org"));
-        Assert.Contains(test.LogLines.Texts, t => t.Contains("did not start"));
+        Assert.Contains(test.LogLines.Texts, t => t.Contains("did not start", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -227,7 +227,7 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
 
             Assert.False(_test.Engine.Video.IsAvailable);
             Assert.False(first.isPrepared || first.isPreparing || second.isPrepared || second.isPlaying);
-            Assert.Single(_test.LogLines.Texts, t => t.Contains("ffmpeg"));
+            Assert.Single(_test.LogLines.Texts, t => t.Contains("ffmpeg", StringComparison.Ordinal));
             Assert.Equal(0, _test.LogLines.Count(LogLevel.Error));
         }
         finally
@@ -252,8 +252,8 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         _test.Step(3);
 
         Assert.False(player.isPrepared);
-        Assert.Contains(reason, reported);
-        Assert.Contains(_test.LogLines.Texts, t => t.Contains(reason));
+        Assert.Contains(reason, reported, StringComparison.Ordinal);
+        Assert.Contains(_test.LogLines.Texts, t => t.Contains(reason, StringComparison.Ordinal));
     }
 
     [SkippableFact]
@@ -270,6 +270,6 @@ public sealed class VideoPlayerTests : IClassFixture<TestVideo>, IDisposable
         StepUntil(() => reported is not null);
 
         Assert.False(player.isPrepared);
-        Assert.Contains("could not read the video", reported);
+        Assert.Contains("could not read the video", reported, StringComparison.Ordinal);
     }
 }

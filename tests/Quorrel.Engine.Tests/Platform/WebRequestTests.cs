@@ -99,7 +99,7 @@ public sealed class WebRequestTests : IDisposable
         var request = Run(WebRequest.GetTexture(_server.Address("/stamp.png")));
         Assert.Equal(WebRequestResult.DataProcessingError, request.result);
         Assert.Null(request.texture);
-        Assert.Contains("not a PNG or JPEG", request.error);
+        Assert.Contains("not a PNG or JPEG", request.error, StringComparison.Ordinal);
     }
 
     [Fact]

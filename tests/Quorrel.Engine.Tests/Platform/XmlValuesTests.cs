@@ -20,8 +20,8 @@ public sealed class XmlValuesTests
     {
         var xml = XmlValues.Serialize(value, value.GetType());
 
-        Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-16\"?>", xml);
-        Assert.Contains($"<{root}>{content}</{root}>", xml);
+        Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-16\"?>", xml, StringComparison.Ordinal);
+        Assert.Contains($"<{root}>{content}</{root}>", xml, StringComparison.Ordinal);
         Assert.Equal(value, XmlValues.Deserialize(xml, value.GetType()));
     }
 
@@ -30,7 +30,7 @@ public sealed class XmlValuesTests
     {
         var xml = XmlValues.Serialize(new Record { level = 3, name = "Bakery" });
         var back = XmlValues.Deserialize<Record>(xml);
-        Assert.Contains("<Record", xml);
+        Assert.Contains("<Record", xml, StringComparison.Ordinal);
         Assert.Equal((3, "Bakery"), (back.level, back.name));
     }
 

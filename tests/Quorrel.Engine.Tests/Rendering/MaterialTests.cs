@@ -100,7 +100,7 @@ public sealed class MaterialTests
         Assert.Equal(128 / 255f, m.color.a, 1e-4f);
         Assert.Equal(new Vector2(0.5f, 0), m.mainTextureOffset);
         Assert.Equal(new Vector2(2, 2), m.mainTextureScale);
-        Assert.Contains(test.LogLines.Texts, l => l.Contains("belt.mat") && l.Contains("_Squash"));
+        Assert.Contains(test.LogLines.Texts, l => l.Contains("belt.mat", StringComparison.Ordinal) && l.Contains("_Squash", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -111,10 +111,10 @@ public sealed class MaterialTests
         foreach (var name in new[] { "_MainTex", "_BumpMap", "_Color", "_FadeOut", "_Displacement", "_Squash", "_Radius" })
         {
             Assert.NotNull(lit.FindProperty(Shader.PropertyToID(name)));
-            Assert.Contains(name, lit.VertexSource + lit.FragmentSource);
+            Assert.Contains(name, lit.VertexSource + lit.FragmentSource, StringComparison.Ordinal);
         }
         Assert.False(Shader.Find("Unlit").IsTransparent);
         Assert.True(Shader.Find("Transparent").IsTransparent);
-        Assert.DoesNotContain(test.LogLines.Texts, l => l.Contains("not found"));
+        Assert.DoesNotContain(test.LogLines.Texts, l => l.Contains("not found", StringComparison.Ordinal));
     }
 }

@@ -53,7 +53,7 @@ public sealed class TextureAndMeshTests
         Assert.True(t.Version > before);
         Assert.False(t.LoadImage([1, 2, 3, 4]));
         Assert.Equal(2, t.width);
-        Assert.Contains(test.LogLines.Texts, l => l.Contains("not a PNG or JPEG"));
+        Assert.Contains(test.LogLines.Texts, l => l.Contains("not a PNG or JPEG", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> Primitives => ["Cube", "Sphere", "Cylinder", "Cone", "Torus", "Quad", "Plane", "Capsule"];
@@ -113,6 +113,6 @@ public sealed class TextureAndMeshTests
 
         File.WriteAllText(file, """{ "vertices": [0,0,0, 0,1,0, 1,1,0], "subMeshes": [[0,1,7]] }""");
         Assert.Null(importer.Import(new AssetSource("two.mesh", file, test.Engine)));
-        Assert.Contains(test.LogLines.Texts, l => l.Contains("two.mesh") && l.Contains("vertex 7"));
+        Assert.Contains(test.LogLines.Texts, l => l.Contains("two.mesh", StringComparison.Ordinal) && l.Contains("vertex 7", StringComparison.Ordinal));
     }
 }

@@ -43,7 +43,7 @@ public sealed class SceneLoadingTests : IDisposable
 
         var menu = scenes.LoadScene(1)!;
 
-        Assert.Equal(["unloaded Boot", "unloaded Menu", "unloaded Course", "loaded Menu"], journal.Where(l => l.Contains("loaded")));
+        Assert.Equal(["unloaded Boot", "unloaded Menu", "unloaded Course", "loaded Menu"], journal.Where(l => l.Contains("loaded", StringComparison.Ordinal)));
         Assert.Equal([menu], scenes.LoadedScenes);
         Assert.Same(menu, scenes.ActiveScene);
         Assert.Equal((1, "Scenes/Menu.scene", "Menu"), (menu.BuildIndex, menu.Path, menu.Name));
@@ -97,7 +97,7 @@ public sealed class SceneLoadingTests : IDisposable
 
         Assert.True(op.isDone);
         Assert.Equal(1f, op.progress);
-        Assert.Equal(["unloaded Boot", "loaded Course"], journal.Where(l => l.Contains("loaded")));
+        Assert.Equal(["unloaded Boot", "loaded Course"], journal.Where(l => l.Contains("loaded", StringComparison.Ordinal)));
         Assert.Same(pending, scenes.ActiveScene);
         Assert.False(resumed);
         _content.Host.Step();

@@ -62,7 +62,7 @@ public sealed class WidgetTests
         rig.Tap(new Vector2(50, 50));
 
         Assert.Equal([1, 3, 4, 1, 4], order);
-        Assert.Contains(rig.Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("listener broke"));
+        Assert.Contains(rig.Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("listener broke", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class InteractionTests : ActionsTest
         interaction.Resume("blink");
         Seconds(0.6);
         Assert.Equal(3, _sound.calls.Count);
-        Assert.StartsWith("Play beep", _sound.calls[2]);
+        Assert.StartsWith("Play beep", _sound.calls[2], StringComparison.Ordinal);
     }
 
     [Fact]

@@ -159,7 +159,7 @@ public sealed class SelectorTests : ActionsTest
         Assert.Equal(["Pause a", "Resume a"], _clock.calls);
         Seconds(0.2);
         Assert.Equal(3, _clock.calls.Count);
-        Assert.StartsWith("Play a", _clock.calls[2]);
+        Assert.StartsWith("Play a", _clock.calls[2], StringComparison.Ordinal);
     }
 
     [Theory]
@@ -186,7 +186,7 @@ public sealed class SelectorTests : ActionsTest
         _clock.failPlays = true;
         selector.Fire();
         Seconds(0.5);
-        Assert.Single(Logged, l => l.StartsWith("Coroutine Catcher :\n", StringComparison.Ordinal) && l.Contains("clock broke"));
+        Assert.Single(Logged, l => l.StartsWith("Coroutine Catcher :\n", StringComparison.Ordinal) && l.Contains("clock broke", StringComparison.Ordinal));
         _clock.failPlays = false;
         selector.Fire();
         Seconds(0.5);

@@ -31,6 +31,11 @@ public sealed class CourseSoundsContentTests : IDisposable
     [InlineData("end_chime", "chimes", "AudioPool", false)]
     [InlineData("curtain_swish", "curtain_swish", "AudioPool", false)]
     [InlineData("music", "music_loop", "Music", true)]
+    [InlineData("clank", "gate_clank", "AudioPool", false)]
+    [InlineData("thunk", "wood_thunk", "AudioPool", false)]
+    [InlineData("knock", "tray_knock", "AudioPool", false)]
+    [InlineData("creak", "wood_creak", "AudioPool", false)]
+    [InlineData("draught", "air_draught_loop", "Ambient", true)]
     public void Each_course_sound_plays_its_generated_clip_on_its_source(string id, string clip, string source, bool loops)
     {
         var template = LoadTemplate();
@@ -43,6 +48,49 @@ public sealed class CourseSoundsContentTests : IDisposable
         Assert.Equal(source, player.audioId);
         Assert.Equal(loops ? -1f : player.elements.clip.length, player.Lifetime);
         Assert.True(player.elements.isPlaying);
+    }
+
+    [Theory]
+    [InlineData("clank")]
+    [InlineData("thunk")]
+    [InlineData("knock")]
+    [InlineData("creak")]
+    [InlineData("draught")]
+    [InlineData("belt_hum")]
+    [InlineData("Ambience:1")] // the running sounds a machine plays at full speed
+    [InlineData("Ambience:2")]
+    public void No_machine_sound_is_louder_than_the_pastry_landing(string sound)
+    {
+        var controller = EngineObject.Instantiate(LoadTemplate()).GetComponent<AudioController>()!;
+        using var capture = new CaptureAudioOutput();
+        _host.Engine.Audio.Output = capture;
+        var (thumpPeak, thumpRms) = Loudest(capture, () => controller.Play("landing_soft"));
+
+        var (peak, rms) = Loudest(capture, () =>
+        {
+            if (!sound.StartsWith("Ambience:", StringComparison.Ordinal)) { controller.Play(sound); return; }
+            var bank = (AudioClipBank)_host.Engine.Content.Assets.Load("Audio/Banks/Ambience.asset")!;
+            int index = int.Parse(sound["Ambience:".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            var running = new AudioContainer { play = new DataEnum_AudioClipBank { item = bank, index = index, trigger = bank.audioClips[index].Name }, loop = true };
+            Assert.NotNull(running.Play(null, 1.2f));
+        });
+
+        Assert.True(peak > 0.02f, $"\"{sound}\" is not heard");
+        Assert.True(peak <= thumpPeak && rms <= thumpRms, $"\"{sound}\": peak {peak}, loudest RMS {rms}; the landing: {thumpPeak}, {thumpRms}");
+    }
+
+    /// <summary>The peak and the loudest RMS over a fifth of a second of what <paramref name="play"/> starts, over one second.</summary>
+    private (float Peak, double Rms) Loudest(CaptureAudioOutput capture, Action play)
+    {
+        foreach (var source in Find.ObjectsOfType<AudioSource>()) source.Stop();
+        capture.Clear();
+        play();
+        _host.Step(64, 1.0 / 64.0);
+        var left = capture.Channel(0);
+        int window = AudioSystem.SampleRate / 5;
+        double loudest = 0;
+        for (int from = 0; from + window <= left.Length; from += window / 4) loudest = Math.Max(loudest, Signals.Rms(left.AsSpan(from, window)));
+        return (Signals.Peak(left), loudest);
     }
 
     [Fact]

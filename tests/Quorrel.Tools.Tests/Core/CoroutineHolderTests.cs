@@ -45,7 +45,7 @@ public sealed class CoroutineHolderTests : ProcessStateTest
         Assert.Equal(["bad", "good", "good", "good"], _calls);
         var caught = Assert.Single(Host.LogLines.Lines, l => l.Text.StartsWith("Coroutine Catcher :\n", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Info, caught.Level);
-        Assert.Contains("broken poller", caught.Text);
+        Assert.Contains("broken poller", caught.Text, StringComparison.Ordinal);
     }
 
     [Fact]

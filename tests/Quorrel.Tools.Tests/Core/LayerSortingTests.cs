@@ -92,7 +92,7 @@ public sealed class LayerSortingTests : ProcessStateTest
 
         above.sortingLayerID = 99;
         Assert.Equal(SortingLayers.DefaultLayer, above.sortingLayerName);
-        Assert.Contains(Host.LogLines.Lines, l => l.Text.Contains("Sorting layer 99 does not exist"));
+        Assert.Contains(Host.LogLines.Lines, l => l.Text.Contains("Sorting layer 99 does not exist", StringComparison.Ordinal));
     }
 
     [Fact]

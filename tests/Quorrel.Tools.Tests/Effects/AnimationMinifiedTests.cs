@@ -129,7 +129,7 @@ public sealed class AnimationMinifiedTests : ActionsTest
         controller.Play("rise");
         Seconds(1.5);
         Assert.Same(parent.Transform, _target.Transform.Parent);
-        Assert.Equal(3f, _target.Transform.lossyScale.X, 1e-4f);
+        Assert.Equal(3f, _target.Transform.LossyScale.X, 1e-4f);
         Assert.Equal(1.5f, _target.Transform.localScale.X, 1e-4f);
     }
 

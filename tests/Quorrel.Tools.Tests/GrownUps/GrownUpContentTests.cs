@@ -139,8 +139,8 @@ public sealed class GrownUpContentTests : IDisposable
         Assert.Contains(gate.GetComponentsInChildren<Text>(includeInactive: true), t => t.text == "Frag einen Erwachsenen");
         Year("1985");
         var mail = InfoMenu.Instance.GetComponentInChildren<SendMail>()!;
-        Assert.StartsWith("[Schreiben Sie Ihre Nachricht über dieser Zeile]\n", mail.infos);
-        Assert.Contains("Device = ", mail.infos);
+        Assert.StartsWith("[Schreiben Sie Ihre Nachricht über dieser Zeile]\n", mail.infos, StringComparison.Ordinal);
+        Assert.Contains("Device = ", mail.infos, StringComparison.Ordinal);
 
         Tap(850, 185); // "Informationen" closes this pop-up and opens the dialog box
         _host.Step(30);

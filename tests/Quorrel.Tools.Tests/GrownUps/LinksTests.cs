@@ -62,16 +62,16 @@ public sealed class LinksTests : GrownUpTest
         Host.Engine.Device.operatingSystem = "Debian 13";
         var gate = Gate();
         var mail = OnButton<SendMail>(m => m.email = "help@quorrel.example");
-        Assert.StartsWith("[Write your message above this line]\n" + new string('-', 74) + "\n", mail.infos);
-        Assert.EndsWith("Device = Acme Box+\nOS = Debian 13\n", mail.infos);
+        Assert.StartsWith("[Write your message above this line]\n" + new string('-', 74) + "\n", mail.infos, StringComparison.Ordinal);
+        Assert.EndsWith("Device = Acme Box+\nOS = Debian 13\n", mail.infos, StringComparison.Ordinal);
 
         mail.GetComponent<Button>()!.Press();
         Assert.Empty(Links.Opened);
         Type(gate, "1980");
         Seconds(1);
         var address = Assert.Single(Links.Opened);
-        Assert.StartsWith("mailto:help@quorrel.example?subject=Bug%20Android&body=%5BWrite%20your%20message", address);
-        Assert.Contains("Acme%20Box%2B", address);
-        Assert.DoesNotContain("+", address);
+        Assert.StartsWith("mailto:help@quorrel.example?subject=Bug%20Android&body=%5BWrite%20your%20message", address, StringComparison.Ordinal);
+        Assert.Contains("Acme%20Box%2B", address, StringComparison.Ordinal);
+        Assert.DoesNotContain("+", address, StringComparison.Ordinal);
     }
 }

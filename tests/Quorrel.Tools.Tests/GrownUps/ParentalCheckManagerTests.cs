@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorrel.Engine;
 using Quorrel.Tools.Tests.Core;
 
@@ -19,11 +20,11 @@ public sealed class ParentalCheckManagerTests : GrownUpTest
         var gate = Gate();
         Host.Step();
         Assert.Equal(["0", "1", "2", "3"], gate.rootAnswers!.Transform.Children.Select(t => t.Name));
-        Assert.Equal(Enumerable.Range(0, 10).Select(d => d.ToString()), gate.rootButtons!.Transform.Children.Select(t => t.Name));
+        Assert.Equal(Enumerable.Range(0, 10).Select(d => d.ToString(CultureInfo.InvariantCulture)), gate.rootButtons!.Transform.Children.Select(t => t.Name));
         Assert.Equal("7", Key(gate, 7).SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.text);
         Assert.All(gate._answers, a => Assert.True(a.marker!.SceneObject.activeSelf));
         Assert.False(gate.panel!.activeSelf);
-        Assert.EndsWith("<ParentalCheckManager>", gate.Name);
+        Assert.EndsWith("<ParentalCheckManager>", gate.Name, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -22,20 +22,20 @@ public sealed class TouchDispatchTests : TouchFixture
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(-1)]
-    public void A_quick_tap_down_and_up_inside_one_frame_reaches_the_control_as_a_press_then_a_release(int pointer)
+    public void A_quick_tap_down_and_up_inside_one_frame_reaches_the_control_as_a_press_then_a_release(int pointerId)
     {
         Flat("target", z: 0);
-        Scripted.Tap(Centre, pointer);
+        Scripted.Tap(Centre, pointerId);
         Host.Step(3);
 
-        Assert.Equal([$"target:Press:{pointer}", $"target:Release:{pointer}"], Journal);
-        Assert.Equal([$"Release:{pointer}"], _releases);
+        Assert.Equal([$"target:Press:{pointerId}", $"target:Release:{pointerId}"], Journal);
+        Assert.Equal([$"Release:{pointerId}"], _releases);
 
         // The next tap of the same pointer is a new press and release, not a lost one.
-        Scripted.Tap(Centre, pointer);
+        Scripted.Tap(Centre, pointerId);
         Host.Step(3);
         Assert.Equal(4, Journal.Count);
-        Assert.Equal($"target:Release:{pointer}", Journal[^1]);
+        Assert.Equal($"target:Release:{pointerId}", Journal[^1]);
         Assert.Empty(_drags);
     }
 
@@ -44,14 +44,14 @@ public sealed class TouchDispatchTests : TouchFixture
     [InlineData(0, 21f, TypeEvent.Drag)]
     [InlineData(-1, 20f, TypeEvent.Stay)]
     [InlineData(-1, 21f, TypeEvent.Drag)]
-    public void Movement_within_the_dead_zone_stays_and_beyond_it_drags(int pointer, float pixels, TypeEvent expected)
+    public void Movement_within_the_dead_zone_stays_and_beyond_it_drags(int pointerId, float pixels, TypeEvent expected)
     {
-        Scripted.Press(Centre, pointer);
+        Scripted.Press(Centre, pointerId);
         Host.Step();
-        Scripted.Move(Centre + new Vector2(0, pixels), pointer);
+        Scripted.Move(Centre + new Vector2(0, pixels), pointerId);
         Host.Step();
 
-        Assert.Equal([$"{expected}:{pointer}"], _drags);
+        Assert.Equal([$"{expected}:{pointerId}"], _drags);
         Assert.Equal(expected == TypeEvent.Drag, Manager.IsInputDrag());
         Assert.Equal(expected == TypeEvent.Stay, Manager.IsInputStay());
         Assert.True(Manager.IsInputDragOrStay());

@@ -67,7 +67,7 @@ public abstract class TouchFixture : ProcessStateTest
         return obj;
     }
 
-    protected IEnumerable<string> Presses => Journal.Where(e => e.Contains(":Press:"));
+    protected IEnumerable<string> Presses => Journal.Where(e => e.Contains(":Press:", StringComparison.Ordinal));
 }
 
 /// <summary>

@@ -126,21 +126,21 @@ public sealed class TouchPressTests : TouchFixture
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
-    public void A_press_over_the_interface_reaches_no_touchable_but_its_release_reaches_every_release_handler(int pointer)
+    public void A_press_over_the_interface_reaches_no_touchable_but_its_release_reaches_every_release_handler(int pointerId)
     {
         var standIn = new InterfaceStandIn();
-        standIn.over.Add(pointer);
+        standIn.over.Add(pointerId);
         InterfaceEventSystem.FindCurrent = () => standIn;
         Flat("under", z: 0);
         var heard = new List<string>();
         Manager.OnRelease += pe => heard.Add($"{pe.Type}:{pe.IdPointer}");
 
-        PressCentre(pointer);
-        Scripted.Release(Centre, pointer);
+        PressCentre(pointerId);
+        Scripted.Release(Centre, pointerId);
         Host.Step();
 
         Assert.Empty(Journal);
-        Assert.Equal([$"Release:{pointer}"], heard);
+        Assert.Equal([$"Release:{pointerId}"], heard);
     }
 
     [Fact]

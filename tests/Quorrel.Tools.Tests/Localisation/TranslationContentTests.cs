@@ -33,7 +33,7 @@ public sealed class TranslationContentTests : IDisposable
                 Assert.Equal(s_languages.Length, entry.NbLang);
                 Assert.All(entry.Text, t => Assert.False(string.IsNullOrWhiteSpace(t), $"{category.Name}/{entry.Name}"));
                 // A placeholder in one language is in all of them.
-                Assert.All(entry.Text, t => Assert.Equal(entry.Text[0]!.Contains("{0}"), t!.Contains("{0}")));
+                Assert.All(entry.Text, t => Assert.Equal(entry.Text[0]!.Contains("{0}", StringComparison.Ordinal), t!.Contains("{0}", StringComparison.Ordinal)));
             }
         }
         var mail = asset.FindCategory("Mail")!;

@@ -109,6 +109,7 @@ public abstract class PromotionTest : ProcessStateTest, IDisposable
     {
         Server.Dispose();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 }
 

@@ -13,8 +13,8 @@ public sealed class TimelineClip
     public float clipIn;
     public float speed = 1f;
 
-    internal float Duration => duration > 0f ? duration : (clip?.Length ?? 0f) / (speed > 0f ? speed : 1f);
-    internal float End => start + Duration;
+    internal float PlayDuration => duration > 0f ? duration : (clip?.PlayLength ?? 0f) / (speed > 0f ? speed : 1f);
+    internal float End => start + PlayDuration;
 }
 
 /// <summary>A span of timeline seconds during which an activation track's target is on.</summary>

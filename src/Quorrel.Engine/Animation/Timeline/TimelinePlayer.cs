@@ -34,14 +34,14 @@ public sealed class TimelinePlayer : Behaviour
         get => _time;
         set
         {
-            _time = Math.Clamp(value, 0f, Duration);
+            _time = Math.Clamp(value, 0f, PlayDuration);
             Evaluate();
         }
     }
     private float _time;
 
     /// <summary>The playing length in seconds.</summary>
-    public float Duration
+    public float PlayDuration
     {
         get
         {
@@ -113,7 +113,7 @@ public sealed class TimelinePlayer : Behaviour
     internal void Advance(float deltaTime, AnimationEventDispatcher events)
     {
         if (!_playing || _paused) return;
-        float end = Duration;
+        float end = PlayDuration;
         float before = _time;
         float after = before + deltaTime;
         if (after < end)
@@ -196,7 +196,7 @@ public sealed class TimelinePlayer : Behaviour
         pose.Apply();
     }
 
-    private bool IsLastMoment() => _time >= Duration;
+    private bool IsLastMoment() => _time >= PlayDuration;
 
     private void EvaluateActivation(TimelineTrack track)
     {

@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
             // Scale and the place on the body change only with the transform (a parent's move changes it too).
             var t = c.Transform;
             if (t.Version == c.CheckedVersion) continue;
-            if (t.lossyScale != c.BuiltScale)
+            if (t.LossyScale != c.BuiltScale)
             {
                 ColliderChanged(c);
                 continue;
@@ -258,7 +258,7 @@ public sealed partial class PhysicsWorld
         collider.Link = link;
         _statics.Add(link);
 
-        var scale = collider.Transform.lossyScale;
+        var scale = collider.Transform.LossyScale;
         collider.BuiltKey = collider.GetShapeKey();
         collider.BuiltScale = scale;
         _parts.Clear();
@@ -294,7 +294,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in link.Colliders)
         {
             RelativePose(link.Transform, c.Transform, out var relPosition, out var relRotation);
-            var scale = c.Transform.lossyScale;
+            var scale = c.Transform.LossyScale;
             c.BuiltKey = c.GetShapeKey();
             c.BuiltScale = scale;
             c.BuiltRelativePosition = relPosition;

@@ -45,7 +45,7 @@ public static class Physics2D
     {
         hit = default;
         var t = collider.Transform;
-        var toLocal = t.worldToLocalMatrix;
+        var toLocal = t.WorldToLocalMatrix;
         var origin = Vector3.Transform(ray.origin, toLocal);
         var direction = Vector3.TransformNormal(ray.direction, toLocal);
         if (MathF.Abs(direction.Z) < 1e-9f) return false; // runs along the plane

@@ -21,10 +21,10 @@ public class DataEnum_Animation : DataEnum<SceneObject>
         init = true;
         if (item is not null && !item.IsDestroyed) animator = item.GetComponent<Animator>();
         if (animator is null || animator.IsDestroyed) return;
-        string wanted = (trigger ?? "").ToLowerInvariant();
+        string wanted = trigger ?? "";
         foreach (var parameter in animator.parameters)
         {
-            if (parameter.name.ToLowerInvariant() != wanted) continue;
+            if (!string.Equals(parameter.name, wanted, StringComparison.OrdinalIgnoreCase)) continue;
             trigger = parameter.name;
             type = parameter.type;
             return;

@@ -23,7 +23,7 @@ public sealed class RandomStartAnimation : Behaviour
         }
         var clips = GetComponent<ClipAnimation>();
         if (clips?.clip is { } clip && clips[clip.Name] is { } clipState)
-            clipState.time = SelectorRandom.Range(0f, clip.Length);
+            clipState.time = SelectorRandom.Range(0f, clip.PlayLength);
     }
 
     private static string? CurrentStateName(Animator animator)

@@ -15,7 +15,7 @@ public abstract class PooledSourceManager<T> : MonoSingleton<T> where T : Pooled
     public const string RESOURCE_PATH_FOLDER = "/AudioPools/";
 
     /// <summary>The loaded default template.</summary>
-    public static SceneObject? defaultSource;
+    public static SceneObject? defaultSource { get; set; }
 
     protected Dictionary<string, Stack<AudioSource>> _pool = new(StringComparer.Ordinal);
     protected Dictionary<string, SceneObject> _poolSource = new(StringComparer.Ordinal);

@@ -11,7 +11,7 @@ public abstract class MonoSingletonBase : Script
     [NonSerialized] public string env = DEFAULT_ENV_VALUE;
 
     /// <summary>Set when the application begins to quit; from then on no singleton is searched for or created.</summary>
-    public static bool quit;
+    public static bool quit { get; set; }
 
     public bool IsManaged => env != DEFAULT_ENV_VALUE || env == ManagedEnvironment.CurrentEnvironment;
 

@@ -28,7 +28,7 @@ public sealed class AnimationMinifiedPlayer : Player<AnimationClipMinified>
             bool world = clip.isWorld;
             cachedPosition = world ? t.position : t.localPosition;
             cachedRotation = world ? t.eulerAngles : t.localEulerAngles;
-            cachedScale = world ? t.lossyScale : t.localScale;
+            cachedScale = world ? t.LossyScale : t.localScale;
         }
         loopProgress = 0f;
         lifetime = totalDuration = (elements?.duration ?? 0f) * scale;

@@ -75,7 +75,7 @@ public sealed class CourseLintTests : IDisposable
         "Scenes/W1_1_Test.scene: object \"Slider\", NobTranslation_Receiver, field limitMin: the receiver's target is not set")]
     public void A_broken_course_is_reported_with_its_place(string find, string replace, string expected)
     {
-        Assert.Contains(find, Course);
+        Assert.Contains(find, Course, StringComparison.Ordinal);
         var problems = Check(Course.Replace(find, replace, StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
@@ -105,7 +105,7 @@ public sealed class CourseLintTests : IDisposable
     public void A_build_scene_that_cannot_be_loaded_is_reported()
     {
         var problems = Check(Course, build: """{ "format": 1, "scenes": [ "Scenes/W1_1_Test.scene", "Scenes/Gone.scene" ] }""");
-        Assert.Contains(problems, p => p.Contains("\"Scenes/Gone.scene\" does not exist"));
+        Assert.Contains(problems, p => p.Contains("\"Scenes/Gone.scene\" does not exist", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quorrel.Engine;
 using Quorrel.Tools;
@@ -63,7 +64,7 @@ public sealed class MaterialAndAnimationPropTests : PropsFixture
         switcher.materials = [new PhysicsMaterial("A"), new PhysicsMaterial("B")];
         switcher.SwitchMaterial(id);
         Assert.Same(dull, floor.sharedMaterial);
-        Assert.Contains(Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(id.ToString(), StringComparison.Ordinal));
+        Assert.Contains(Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(id.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
     }
 
     [Fact]
