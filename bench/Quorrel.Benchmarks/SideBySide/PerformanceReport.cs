@@ -117,8 +117,9 @@ internal static class PerformanceReport
             Say("startup");
             md.AppendLine("## Start-up against a bare window");
             md.AppendLine();
-            md.AppendLine("Fresh processes from launch to exit: the game showing one frame of its first scene (`--frames 1`) beside a bare");
-            md.AppendLine("Raylib-cs program that opens a 1280×720 window, shows one cleared frame and closes. Target: at most 2×.");
+            md.AppendLine("Fresh processes from launch to exit: the game as installed (the README's publish command: linux-x64, self-contained,");
+            md.AppendLine("compiled ahead of time) showing one frame of its first scene (`--frames 1`) beside a bare Raylib-cs program that opens");
+            md.AppendLine("a 1280×720 window, shows one cleared frame and closes. Target: at most 2×.");
             md.AppendLine();
             var startup = display ? StartupSideBySide.Run() : null;
             if (startup is { } s)

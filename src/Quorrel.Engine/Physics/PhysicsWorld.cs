@@ -26,8 +26,6 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly PhysicsQueries _queries;
     private readonly PairFilters _filters;
     private bool _disposed;
-    // Bodies or shapes were added, removed or rebuilt since the last simulated step.
-    private bool _worldChanged = true;
 
     internal PhysicsWorld(GameEngine engine)
     {
@@ -88,11 +86,7 @@ public sealed partial class PhysicsWorld : EngineModule
             DetectShapeChanges();
             EnsureBuilt();
             PushPoses(deltaTime);
-            if (NeedsSimulation())
-            {
-                _world.Step(deltaTime, multiThread: false);
-                _worldChanged = false;
-            }
+            _world.Step(deltaTime, multiThread: false);
             _failedSteps = 0;
         }
         catch (Exception e)
@@ -107,13 +101,6 @@ public sealed partial class PhysicsWorld : EngineModule
         PullPoses();
         _tracker.Collect(_filters.TriggerPairs, _filters, _moving);
     }
-
-    /// <summary>
-    /// With every body asleep and nothing added, removed or moved since the last step, a step would
-    /// change nothing: poses, velocities, contacts and overlaps all carry over. Skipping it saves the
-    /// simulation's fixed cost per step (it scans its whole pair table even for a still world).
-    /// </summary>
-    private bool NeedsSimulation() => _worldChanged || _movedStatics.Count > 0 || _world.RigidBodies.ActiveCount > 0;
 
     public override void Dispose()
     {

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quorrel.Tools;
 
 /// <summary>
@@ -28,7 +30,7 @@ public struct TouchLogLines
         if (_valueLine is null || bits != _valueBits)
         {
             _valueBits = bits;
-            _valueLine = $"Nob Value {value}";
+            _valueLine = string.Create(CultureInfo.InvariantCulture, $"Nob Value {value}"); // as the log writes numbers
         }
         return _valueLine;
     }

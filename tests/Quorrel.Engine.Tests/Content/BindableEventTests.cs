@@ -57,8 +57,8 @@ public sealed class BindableEventTests
 
         Assert.Equal(7, first.Pings);
         Assert.Equal(5, second.Pings);
-        Assert.Equal(4, host.LogLines.Texts.Count(t => t.Contains("Fail") && t.Contains("failed")));
-        Assert.Contains(host.LogLines.Texts, t => t.Contains("target is missing"));
+        Assert.Equal(4, host.LogLines.Texts.Count(t => t.Contains("Fail", StringComparison.Ordinal) && t.Contains("failed", StringComparison.Ordinal)));
+        Assert.Contains(host.LogLines.Texts, t => t.Contains("target is missing", StringComparison.Ordinal));
     }
 
     // Allocation guards of the game measure frames that invoke events; a listener called again costs nothing.

@@ -77,7 +77,7 @@ public sealed class BodyTests : PhysicsFixture
 
     public enum Poke { Velocity, Impulse, Torque, WakeUp, Moved, BallDropped, Kinematic, Removed }
 
-    // A world where everything sleeps is not simulated until something changes: each change must still get through.
+    // A world where everything sleeps must still answer each change made to it.
     [Theory]
     [InlineData(Poke.Velocity)]
     [InlineData(Poke.Impulse)]

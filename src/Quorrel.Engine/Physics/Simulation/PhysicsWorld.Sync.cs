@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void PushDynamic(BodyLink link, Rigidbody rb)
+    private static void PushDynamic(BodyLink link, Rigidbody rb)
     {
         var body = link.Body;
         var t = link.Transform;
@@ -66,21 +66,18 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = position;
                 body.Orientation = rotation;
-                _worldChanged = true;
             }
             link.SyncedVersion = t.Version;
         }
-        if (rb.HasPendingVelocity) { body.Velocity = rb.PendingVelocity; rb.HasPendingVelocity = false; _worldChanged = true; }
-        if (rb.HasPendingAngularVelocity) { body.AngularVelocity = rb.PendingAngularVelocity; rb.HasPendingAngularVelocity = false; _worldChanged = true; }
+        if (rb.HasPendingVelocity) { body.Velocity = rb.PendingVelocity; rb.HasPendingVelocity = false; }
+        if (rb.HasPendingAngularVelocity) { body.AngularVelocity = rb.PendingAngularVelocity; rb.HasPendingAngularVelocity = false; }
         if (rb.PendingLinearChange != Vector3.Zero)
         {
-            _worldChanged = true;
             body.Velocity += (JVector)rb.PendingLinearChange;
             rb.PendingLinearChange = Vector3.Zero;
         }
         if (rb.PendingTorqueImpulse != Vector3.Zero || rb.PendingAngularChange != Vector3.Zero)
         {
-            _worldChanged = true;
             JVector torque = rb.PendingTorqueImpulse;
             var inverseInertia = body.Data.InverseInertiaWorld;
             JVector.Transform(torque, inverseInertia, out var spin);
@@ -166,21 +163,19 @@ public sealed partial class PhysicsWorld
         return sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
     }
 
-    private void ApplySleepRequest(BodyLink link, Rigidbody rb)
+    private static void ApplySleepRequest(BodyLink link, Rigidbody rb)
     {
         if (rb.SleepRequest == 0) return;
-        _worldChanged = true;
         link.Body.SetActivationState(rb.SleepRequest == 2);
         rb.SleepRequest = 0;
     }
 
-    private void ApplySettings(BodyLink link, Rigidbody rb, float dt)
+    private static void ApplySettings(BodyLink link, Rigidbody rb, float dt)
     {
         var body = link.Body;
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != motion)
         {
-            _worldChanged = true;
             body.MotionType = motion;
             if (motion == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
             body.SetActivationState(true);
