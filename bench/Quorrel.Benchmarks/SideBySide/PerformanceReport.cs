@@ -42,7 +42,9 @@ internal static class PerformanceReport
             md.AppendLine("world copied body for body into a bare Jitter2 world, which drops trigger pairs in its narrow-phase filter (Jitter2 has");
             md.AppendLine("no triggers) and has its kinematic bodies and moved colliders driven as the engine's scripts drove them. Frames of");
             md.AppendLine("0.01 s, 240 steps a round after 4 s of play (a scene that moves on by itself, as `Boot` does, is measured in the scene");
-            md.AppendLine("it has moved on to: the last column). Target: at most 1.0× the bare step.");
+            md.AppendLine("it has moved on to: the last column). Each bare step is taken right after the engine's frame that it copies, so both");
+            md.AppendLine("meet the processor's caches as a game frame leaves them; the recording of what the scripts did is taken off the");
+            md.AppendLine("engine's figure. Target: at most 1.0× the bare step.");
             md.AppendLine();
             md.AppendLine("| scene | scenario | bodies | engine µs/step | bare Jitter2 µs/step | ratio | scene shown at the end |");
             md.AppendLine("|---|---|---:|---:|---:|---:|---|");

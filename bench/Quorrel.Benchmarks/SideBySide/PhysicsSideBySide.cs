@@ -35,13 +35,24 @@ internal static class PhysicsSideBySide
             using var recording = new WorldRecording(physics);
             bodies = BareWorld.Bodies(physics.World).Count();
             if (turn && run.Knob is { } knob) run.TurnKnob(knob, 2.5f);
-            long ticks = physics.StepTicks, steps = physics.StepIndex;
-            run.Frames(MeasuredFrames);
-            double engine = Measure.Microseconds(physics.StepTicks - ticks) / Math.Max(1, physics.StepIndex - steps);
-            recording.CatchUp();
-            long start = Stopwatch.GetTimestamp();
-            foreach (var frame in recording.Frames) bare.Step(frame, 0.01f);
-            double bareMicros = Measure.Microseconds(Stopwatch.GetTimestamp() - start) / Math.Max(1, recording.Frames.Count);
+            long ticks = physics.StepTicks, steps = physics.StepIndex, bareTicks = 0;
+            int replayed = 0;
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                run.Frames(1);
+                // The bare step of the same frame, straight after it: both run with what the frame left in the
+                // processor's caches (stepped back to back, the bare world keeps its pair table cached and reads
+                // faster than any world stepped between a game's frames).
+                recording.CatchUp();
+                for (; replayed < recording.Frames.Count; replayed++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    bare.Step(recording.Frames[replayed], 0.01f);
+                    bareTicks += Stopwatch.GetTimestamp() - start;
+                }
+            }
+            double engine = Measure.Microseconds(physics.StepTicks - ticks - recording.OwnTicks) / Math.Max(1, physics.StepIndex - steps);
+            double bareMicros = Measure.Microseconds(bareTicks) / Math.Max(1, replayed);
             active = run.Engine.Scenes.ActiveScene.Name;
             return (engine, bareMicros);
         }

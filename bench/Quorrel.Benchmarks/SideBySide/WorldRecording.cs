@@ -34,13 +34,23 @@ internal sealed class WorldRecording : IDisposable
         _spin = new JVector[_bodies.Length];
         _orientation = new JQuaternion[_bodies.Length];
         Remember();
-        _pre = _ => OnPreStep();
-        _post = _ => Remember();
+        _pre = _ => Timed(OnPreStep);
+        _post = _ => Timed(Remember);
         world.PreStep += _pre;
         world.PostStep += _post;
     }
 
     public List<Frame> Frames { get; } = [];
+
+    /// <summary>Time spent recording, inside the engine's steps (taken off the engine's figure).</summary>
+    public long OwnTicks { get; private set; }
+
+    private void Timed(Action record)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        record();
+        OwnTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
 
     /// <summary>Adds a frame with nothing to do for each step the engine took without simulating, up to now.</summary>
     public void CatchUp() => CatchUp(_physics.StepIndex - _firstStep);
