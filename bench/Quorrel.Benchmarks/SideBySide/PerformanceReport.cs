@@ -60,16 +60,19 @@ internal static class PerformanceReport
             md.AppendLine("## Headless frames");
             md.AppendLine();
             md.AppendLine("A whole frame without drawing (input, physics, scripts, animation, particles, sound) at 1/60 s, 300 frames a round after");
-            md.AppendLine("2 s. Targets: under 50 µs and 0 B a frame idle; 0 B a frame with a finger down turning the knob (press and release");
-            md.AppendLine("frames left out, after a warm-up turn).");
+            md.AppendLine(Invariant, $"{FrameRun.IdleWarmFrames / 60} s of play (a scene's own start done: Boot's move to the menu, the menu's fade-in, a course's first slot");
+            md.AppendLine("machine filling its pools). Touching: a finger turning the knob (after a warm-up turn; press and release frames left out),");
+            md.AppendLine("and five taps on the knob, press and release frames included. Targets: under 50 µs and 0 B a frame.");
             md.AppendLine();
-            md.AppendLine("| scene | idle µs/frame | idle B/frame | touching B/frame | scene shown at the end |");
-            md.AppendLine("|---|---:|---:|---:|---|");
+            md.AppendLine("| scene | idle µs/frame | idle B/frame | turning B/frame | tapping B/frame | scene shown at the end |");
+            md.AppendLine("|---|---:|---:|---:|---:|---|");
             foreach (var scene in scenes)
             {
                 var idle = FrameRun.IdleFrames(scene);
                 var touch = FrameRun.Touching(scene);
-                md.AppendLine(CultureInfo.InvariantCulture, $"| {scene} | {F(idle.Micros)} | {F(idle.BytesPerFrame, 0)} | {(touch is { } t ? F(t.BytesPerFrame, 0) : "no knob")} | {idle.ActiveAtEnd} |");
+                string turning = touch is { } t ? F(t.BytesPerFrame, 0) : "no knob";
+                string tapping = touch is { } u ? F(u.TapBytesPerFrame, 0) : "no knob";
+                md.AppendLine(Invariant, $"| {scene} | {F(idle.Micros)} | {F(idle.BytesPerFrame, 0)} | {turning} | {tapping} | {idle.ActiveAtEnd} |");
             }
             md.AppendLine();
         }
