@@ -24,6 +24,7 @@ internal static class PerformanceReport
         string loadBefore = LoadAverage();
         var scenes = BuildScenes();
         var md = new StringBuilder();
+        var targets = new List<string>(); // one line per target measured: met or not, and by which figures
         md.AppendLine("# Performance");
         md.AppendLine();
         md.AppendLine("Written by `xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Quorrel.Benchmarks -- --report`");
@@ -48,10 +49,15 @@ internal static class PerformanceReport
             md.AppendLine();
             md.AppendLine("| scene | scenario | bodies | engine µs/step | bare Jitter2 µs/step | ratio | scene shown at the end |");
             md.AppendLine("|---|---|---:|---:|---:|---:|---|");
+            var over = new List<string>();
             foreach (var scene in scenes)
                 foreach (var r in PhysicsSideBySide.Run(scene))
+                {
                     md.AppendLine(CultureInfo.InvariantCulture, $"| {r.Scene} | {r.Scenario} | {r.Bodies} | {F(r.EngineMicros)} | {F(r.BareMicros)} | {Ratio(r.EngineMicros, r.BareMicros)} | {r.ActiveAtEnd} |");
+                    if (!(r.EngineMicros <= r.BareMicros)) over.Add($"{r.Scene} {r.Scenario} {Ratio(r.EngineMicros, r.BareMicros)}");
+                }
             md.AppendLine();
+            targets.Add(Verdict("physics at most 1.0× bare Jitter2", over));
         }
 
         if (Wants("frames"))
@@ -66,6 +72,8 @@ internal static class PerformanceReport
             md.AppendLine();
             md.AppendLine("| scene | idle µs/frame | idle B/frame | turning B/frame | tapping B/frame | scene shown at the end |");
             md.AppendLine("|---|---:|---:|---:|---:|---|");
+            var slow = new List<string>();
+            var allocating = new List<string>();
             foreach (var scene in scenes)
             {
                 var idle = FrameRun.IdleFrames(scene);
@@ -73,8 +81,14 @@ internal static class PerformanceReport
                 string turning = touch is { } t ? F(t.BytesPerFrame, 0) : "no knob";
                 string tapping = touch is { } u ? F(u.TapBytesPerFrame, 0) : "no knob";
                 md.AppendLine(Invariant, $"| {scene} | {F(idle.Micros)} | {F(idle.BytesPerFrame, 0)} | {turning} | {tapping} | {idle.ActiveAtEnd} |");
+                if (!(idle.Micros < 50)) slow.Add($"{scene} {F(idle.Micros)} µs");
+                if (idle.BytesPerFrame > 0) allocating.Add($"{scene} idle {F(idle.BytesPerFrame, 0)} B");
+                if (touch is { } w && w.BytesPerFrame > 0) allocating.Add($"{scene} turning {F(w.BytesPerFrame, 0)} B");
+                if (touch is { } x && x.TapBytesPerFrame > 0) allocating.Add($"{scene} tapping {F(x.TapBytesPerFrame, 0)} B");
             }
             md.AppendLine();
+            targets.Add(Verdict("idle headless frame under 50 µs", slow));
+            targets.Add(Verdict("0 B a frame idle and touching", allocating));
         }
 
         if (Wants("copies"))
@@ -132,6 +146,7 @@ internal static class PerformanceReport
                 md.AppendLine("| game ms | bare window ms | ratio |");
                 md.AppendLine("|---:|---:|---:|");
                 md.AppendLine(CultureInfo.InvariantCulture, $"| {F(s.Game, 0)} | {F(s.Bare, 0)} | {Ratio(s.Game, s.Bare)} |");
+                targets.Add(Verdict("start-up at most 2× a bare window", s.Game <= 2 * s.Bare ? [] : [Ratio(s.Game, s.Bare)]));
             }
             else md.AppendLine(display ? "Not measured: the game could not be built or run." : "Not measured: no display (run under xvfb-run).");
             md.AppendLine();
@@ -162,6 +177,14 @@ internal static class PerformanceReport
             md.AppendLine();
         }
 
+        if (targets.Count > 0)
+        {
+            md.AppendLine("## Targets");
+            md.AppendLine();
+            foreach (var line in targets) md.AppendLine(line);
+            md.AppendLine();
+        }
+
         md.AppendLine("## Machine");
         md.AppendLine();
         md.AppendLine(CultureInfo.InvariantCulture, $"- {CpuModel()}, {Environment.ProcessorCount} logical cores; {RuntimeInformation.OSDescription}; .NET {Environment.Version}");
@@ -174,6 +197,9 @@ internal static class PerformanceReport
         Console.WriteLine($"wrote {path}");
         return 0;
     }
+
+    private static string Verdict(string target, List<string> misses)
+        => misses.Count == 0 ? $"- {target}: met" : $"- {target}: **not met** ({string.Join("; ", misses)})";
 
     private static HashSet<string>? Only(string[] args)
     {
