@@ -1,3 +1,4 @@
+using System.Collections;
 using System.ComponentModel;
 using System.Numerics;
 using Quorrel.Engine;
@@ -41,17 +42,15 @@ public sealed class TouchCovfefe : Script
     private float _initialOrientation;
     private Vector3 _initialPosition;
     private Vector3 _initialScale;
-    // One effect at a time per kind of movement, advanced once a frame after the frame's updates: kept
-    // here rather than in a new routine per start, so that a tap on a control allocates nothing.
-    private readonly Data[] _playing = new Data[3];
-    private readonly float[] _elapsed = new float[3];
-    private readonly bool[] _active = new bool[3];
+    private WaitForEndOfFrame wait = Wait.EndOfFrame;
+    private readonly Routine?[] _running = new Routine?[3];
 
     protected override void Awake()
     {
         _initialOrientation = Rotations.ToEuler(Transform.rotation).Z;
         _initialScale = Transform.localScale;
         _initialPosition = Transform.localPosition;
+        wait = Wait.EndOfFrame;
         if (!startOnAwake) return;
         for (int i = 0; i < (effects?.Length ?? 0); i++) StartCase(i);
     }
@@ -82,25 +81,21 @@ public sealed class TouchCovfefe : Script
     public void StartCase(Data data)
     {
         int slot = (int)data.movement;
-        if (slot < 0 || slot >= _active.Length) return;
-        _playing[slot] = data;
-        _elapsed[slot] = 0f;
-        _active[slot] = true;
-        Advance(slot);
+        if (slot < 0 || slot >= _running.Length) return;
+        if (_running[slot] is { IsDone: false } previous && CoroutineHolder.Instance is { } holder) holder.StopRoutine(previous);
+        _running[slot] = CoroutineHolder.HoldCoroutine(Effect(data));
     }
 
-    protected override void LateUpdate()
+    private IEnumerator Effect(Data data)
     {
-        for (int slot = 0; slot < _active.Length; slot++)
-            if (_active[slot]) Advance(slot);
-    }
-
-    private void Advance(int slot)
-    {
-        if (IsDestroyed) return;
-        float t = _elapsed[slot] += Time.deltaTime;
-        Apply(_playing[slot], t);
-        if (!(t < _playing[slot].time)) _active[slot] = false;
+        float t = 0f;
+        do
+        {
+            if (IsDestroyed) yield break;
+            t += Time.deltaTime;
+            Apply(data, t);
+            yield return wait;
+        } while (t < data.time);
     }
 
     // The end is reached at t = time, not after it: the last frame of the effect leaves the object exactly at rest.

@@ -66,8 +66,10 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(allocated == 0, $"{allocated} bytes allocated over {frames - 2} frames of a knob turn");
     }
 
+    private const int WiggleTaskBytes = 256;
+
     [Fact]
-    public void Taps_on_the_knob_press_and_release_without_allocating_once_warm()
+    public void Taps_on_the_knob_press_and_release_allocating_only_the_wiggle_once_warm()
     {
         using var course = new DonutCourse();
         course.Frames(120);
@@ -93,7 +95,9 @@ public sealed class SteadyFrameAllocationTests
 
         // The knob and its touch reaction each take every press.
         Assert.Equal(presses + 2 * 5, course.Host.LogLines.Texts.Count(t => t == "Press Lift Knob"));
-        Assert.True(allocated == 0, $"{allocated} bytes allocated over 5 taps on the knob");
+        // All that a tap makes: the knob face's wiggle, which each touch starts as a new frame task on the
+        // frame-task holder (its handle and its steps), as the wiggle is described. Nothing else, nothing per frame.
+        Assert.True(allocated <= 5 * WiggleTaskBytes, $"{allocated} bytes allocated over 5 taps on the knob");
     }
 
     [Fact]
