@@ -43,7 +43,6 @@ internal static class PhysicsSideBySide
                 // The bare step of the same frame, straight after it: both run with what the frame left in the
                 // processor's caches (stepped back to back, the bare world keeps its pair table cached and reads
                 // faster than any world stepped between a game's frames).
-                recording.CatchUp();
                 for (; replayed < recording.Frames.Count; replayed++)
                 {
                     long start = Stopwatch.GetTimestamp();
