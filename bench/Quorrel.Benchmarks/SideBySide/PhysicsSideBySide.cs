@@ -40,9 +40,8 @@ internal static class PhysicsSideBySide
             for (int i = 0; i < MeasuredFrames; i++)
             {
                 run.Frames(1);
-                // The bare step of the same frame, straight after it: both run with what the frame left in the
-                // processor's caches (stepped back to back, the bare world keeps its pair table cached and reads
-                // faster than any world stepped between a game's frames).
+                // The bare step of the same frame, straight after it: both meet the processor's caches as a
+                // game frame leaves them, rather than the bare world running its steps back to back.
                 for (; replayed < recording.Frames.Count; replayed++)
                 {
                     long start = Stopwatch.GetTimestamp();
