@@ -51,11 +51,14 @@ internal static class PerformanceReport
             md.AppendLine("|---|---|---:|---:|---:|---:|---|");
             var over = new List<string>();
             foreach (var scene in scenes)
-                foreach (var r in PhysicsSideBySide.Run(scene))
+                Guarded(md, scene, () =>
                 {
-                    md.AppendLine(CultureInfo.InvariantCulture, $"| {r.Scene} | {r.Scenario} | {r.Bodies} | {F(r.EngineMicros)} | {F(r.BareMicros)} | {Ratio(r.EngineMicros, r.BareMicros)} | {r.ActiveAtEnd} |");
-                    if (!(r.EngineMicros <= r.BareMicros)) over.Add($"{r.Scene} {r.Scenario} {Ratio(r.EngineMicros, r.BareMicros)}");
-                }
+                    foreach (var r in PhysicsSideBySide.Run(scene))
+                    {
+                        md.AppendLine(CultureInfo.InvariantCulture, $"| {r.Scene} | {r.Scenario} | {r.Bodies} | {F(r.EngineMicros)} | {F(r.BareMicros)} | {Ratio(r.EngineMicros, r.BareMicros)} | {r.ActiveAtEnd} |");
+                        if (!(r.EngineMicros <= r.BareMicros)) over.Add($"{r.Scene} {r.Scenario} {Ratio(r.EngineMicros, r.BareMicros)}");
+                    }
+                });
             md.AppendLine();
             targets.Add(Verdict("physics at most 1.0× bare Jitter2", over));
         }
@@ -75,17 +78,18 @@ internal static class PerformanceReport
             var slow = new List<string>();
             var allocating = new List<string>();
             foreach (var scene in scenes)
-            {
-                var idle = FrameRun.IdleFrames(scene);
-                var touch = FrameRun.Touching(scene);
-                string turning = touch is { } t ? F(t.BytesPerFrame, 0) : "no knob";
-                string tapping = touch is { } u ? F(u.TapBytesPerFrame, 0) : "no knob";
-                md.AppendLine(Invariant, $"| {scene} | {F(idle.Micros)} | {F(idle.BytesPerFrame, 0)} | {turning} | {tapping} | {idle.ActiveAtEnd} |");
-                if (!(idle.Micros < 50)) slow.Add($"{scene} {F(idle.Micros)} µs");
-                if (idle.BytesPerFrame > 0) allocating.Add($"{scene} idle {F(idle.BytesPerFrame, 0)} B");
-                if (touch is { } w && w.BytesPerFrame > 0) allocating.Add($"{scene} turning {F(w.BytesPerFrame, 0)} B");
-                if (touch is { } x && x.TapBytesPerFrame > 0) allocating.Add($"{scene} tapping {F(x.TapBytesPerFrame, 0)} B");
-            }
+                Guarded(md, scene, () =>
+                {
+                    var idle = FrameRun.IdleFrames(scene);
+                    var touch = FrameRun.Touching(scene);
+                    string turning = touch is { } t ? F(t.BytesPerFrame, 0) : "no knob";
+                    string tapping = touch is { } u ? F(u.TapBytesPerFrame, 0) : "no knob";
+                    md.AppendLine(Invariant, $"| {scene} | {F(idle.Micros)} | {F(idle.BytesPerFrame, 0)} | {turning} | {tapping} | {idle.ActiveAtEnd} |");
+                    if (!(idle.Micros < 50)) slow.Add($"{scene} {F(idle.Micros)} µs");
+                    if (idle.BytesPerFrame > 0) allocating.Add($"{scene} idle {F(idle.BytesPerFrame, 0)} B");
+                    if (touch is { } w && w.BytesPerFrame > 0) allocating.Add($"{scene} turning {F(w.BytesPerFrame, 0)} B");
+                    if (touch is { } x && x.TapBytesPerFrame > 0) allocating.Add($"{scene} tapping {F(x.TapBytesPerFrame, 0)} B");
+                });
             md.AppendLine();
             targets.Add(Verdict("idle headless frame under 50 µs", slow));
             targets.Add(Verdict("0 B a frame idle and touching", allocating));
@@ -166,12 +170,13 @@ internal static class PerformanceReport
                 md.AppendLine("| scene | engine ms/frame | fps | bare replay ms/frame | ratio | meshes replayed |");
                 md.AppendLine("|---|---:|---:|---:|---:|---:|");
                 foreach (var scene in scenes)
-                {
-                    var d = DrawSideBySide.Run(scene);
-                    md.AppendLine(d is { } r
-                        ? $"| {scene} | {F(r.EngineMs, 2)} | {F(1000 / r.EngineMs, 0)} | {F(r.BareMs, 2)} | {Ratio(r.EngineMs, r.BareMs)} | {r.Meshes} |"
-                        : $"| {scene} | not measured | | | | |");
-                }
+                    Guarded(md, scene, () =>
+                    {
+                        var d = DrawSideBySide.Run(scene);
+                        md.AppendLine(d is { } r
+                            ? $"| {scene} | {F(r.EngineMs, 2)} | {F(1000 / r.EngineMs, 0)} | {F(r.BareMs, 2)} | {Ratio(r.EngineMs, r.BareMs)} | {r.Meshes} |"
+                            : $"| {scene} | not measured | | | | |");
+                    });
             }
             else md.AppendLine("Not measured: no display (run under xvfb-run).");
             md.AppendLine();
@@ -218,8 +223,31 @@ internal static class PerformanceReport
 
     private static bool HasKnob(string scene)
     {
-        using var run = new CourseRun(scene);
-        return run.Knob is not null;
+        try
+        {
+            using var run = new CourseRun(scene);
+            return run.Knob is not null;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // a scene that does not load has its row saying so in the other tables
+        }
+    }
+
+    /// <summary>
+    /// One scene's rows; a scene that cannot be played (a course still being built, a broken file) gets a
+    /// row saying why, and the report goes on with the next.
+    /// </summary>
+    private static void Guarded(StringBuilder md, string scene, Action rows)
+    {
+        try
+        {
+            rows();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException)
+        {
+            md.AppendLine(CultureInfo.InvariantCulture, $"| {scene} | not measured: {e.Message.ReplaceLineEndings(" ")} |");
+        }
     }
 
     private static void Say(string part) => Console.WriteLine($"{DateTime.Now:HH:mm:ss} measuring {part}…");
