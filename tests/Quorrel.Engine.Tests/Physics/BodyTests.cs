@@ -75,9 +75,9 @@ public sealed class BodyTests : PhysicsFixture
         Assert.InRange(body.worldCenterOfMass.X, 0.99f, 1.01f);
     }
 
-    public enum Poke { Velocity, Impulse, Torque, WakeUp, Moved, BallDropped, Kinematic, Removed }
+    public enum Poke { Velocity, Impulse, Torque, WakeUp, Moved, BallDropped, Kinematic, SleepingKinematic, Removed }
 
-    // A world where everything sleeps must still answer each change made to it.
+    // A world where everything sleeps is not simulated until something changes: each change must still get through.
     [Theory]
     [InlineData(Poke.Velocity)]
     [InlineData(Poke.Impulse)]
@@ -86,13 +86,21 @@ public sealed class BodyTests : PhysicsFixture
     [InlineData(Poke.Moved)]
     [InlineData(Poke.BallDropped)]
     [InlineData(Poke.Kinematic)]
+    [InlineData(Poke.SleepingKinematic)] // a pusher that fell asleep with the rest, driven again
     [InlineData(Poke.Removed)]
     public void A_world_fallen_asleep_answers_every_change(Poke poke)
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var body = Ball("b", new Vector3(0, 0.5f, 0));
+        Rigidbody? resting = null;
+        if (poke == Poke.SleepingKinematic)
+        {
+            resting = Box("resting pusher", new Vector3(-2, 0.5f, 0), Vector3.One).SceneObject.AddComponent<Rigidbody>();
+            resting.isKinematic = true;
+        }
         Steps(300);
         Assert.True(body.IsSleeping());
+        if (resting is not null) Assert.True(resting.IsSleeping());
         var start = body.Transform.position;
         var turn = body.Transform.rotation;
         Rigidbody? dropped = null;
@@ -110,6 +118,9 @@ public sealed class BodyTests : PhysicsFixture
                 Steps(1);
                 pusher.velocity = Vector3.Zero;
                 for (int i = 1; i <= 30; i++) { pusher.MovePosition(new Vector3(-2 + 0.1f * i, 0.5f, 0)); Steps(1); }
+                break;
+            case Poke.SleepingKinematic:
+                for (int i = 1; i <= 30; i++) { resting!.MovePosition(new Vector3(-2 + 0.1f * i, 0.5f, 0)); Steps(1); }
                 break;
             case Poke.Removed: floor.enabled = false; break;
         }
