@@ -42,6 +42,7 @@ internal static class PhysicsSideBySide
                 run.Frames(1);
                 // The bare step of the same frame, straight after it: both meet the processor's caches as a
                 // game frame leaves them, rather than the bare world running its steps back to back.
+                recording.CatchUp();
                 for (; replayed < recording.Frames.Count; replayed++)
                 {
                     long start = Stopwatch.GetTimestamp();

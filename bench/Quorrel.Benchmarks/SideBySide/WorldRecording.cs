@@ -8,11 +8,15 @@ namespace Quorrel.Benchmarks;
 /// <summary>
 /// What the engine did to its simulation world before each step, read as the step begins: the
 /// velocities of kinematic bodies, the poses of static colliders that moved, and the poses and
-/// velocities that scripts handed to dynamic bodies (a belt carrying the pastry, a kick).
+/// velocities that scripts handed to dynamic bodies (a belt carrying the pastry, a kick). A step the
+/// engine left out (everything asleep, nothing changed) is recorded as a frame with nothing to do, so that
+/// bare Jitter2 steps as often as the engine was asked to.
 /// </summary>
 internal sealed class WorldRecording : IDisposable
 {
+    private readonly PhysicsWorld _physics;
     private readonly World _world;
+    private readonly long _firstStep;
     private readonly RigidBody[] _bodies;
     private readonly JVector[] _position, _velocity, _spin;
     private readonly JQuaternion[] _orientation;
@@ -20,8 +24,10 @@ internal sealed class WorldRecording : IDisposable
 
     public WorldRecording(PhysicsWorld physics)
     {
+        _physics = physics;
         var world = physics.World;
         _world = world;
+        _firstStep = physics.StepIndex;
         _bodies = BareWorld.Bodies(world).ToArray();
         _position = new JVector[_bodies.Length];
         _velocity = new JVector[_bodies.Length];
@@ -36,6 +42,14 @@ internal sealed class WorldRecording : IDisposable
 
     public List<Frame> Frames { get; } = [];
 
+    /// <summary>Adds a frame with nothing to do for each step the engine took without simulating, up to now.</summary>
+    public void CatchUp() => CatchUp(_physics.StepIndex - _firstStep);
+
+    private void CatchUp(long steps)
+    {
+        while (Frames.Count < steps) Frames.Add(new Frame());
+    }
+
     /// <summary>Time spent recording, inside the engine's steps (taken off the engine's figure).</summary>
     public long OwnTicks { get; private set; }
 
@@ -48,6 +62,7 @@ internal sealed class WorldRecording : IDisposable
 
     private void OnPreStep()
     {
+        CatchUp(_physics.StepIndex - _firstStep - 1); // the engine counts this step before it simulates it
         var frame = new Frame();
         for (int i = 0; i < _bodies.Length; i++)
         {
