@@ -45,7 +45,8 @@ internal static class PerformanceReport
             md.AppendLine("0.01 s, 240 steps a round after 4 s of play (a scene that moves on by itself, as `Boot` does, is measured in the scene");
             md.AppendLine("it has moved on to: the last column). Each bare step is taken right after the engine's frame that it copies, so both");
             md.AppendLine("meet the processor's caches as a game frame leaves them; the recording of what the scripts did is taken off the");
-            md.AppendLine("engine's figure. Target: at most 1.0× the bare step.");
+            md.AppendLine("engine's figure. The engine leaves out a step in which every body sleeps and nothing changed (the bare world, as a");
+            md.AppendLine("plain Jitter2 program does, steps anyway): idle scenes show that. Target: at most 1.0× the bare step.");
             md.AppendLine();
             md.AppendLine("| scene | scenario | bodies | engine µs/step | bare Jitter2 µs/step | ratio | scene shown at the end |");
             md.AppendLine("|---|---|---:|---:|---:|---:|---|");
