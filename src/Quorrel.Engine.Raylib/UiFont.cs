@@ -94,7 +94,22 @@ public sealed class UiFont : IDisposable
     /// <summary>Rebuilds the faces when the language or the texts to draw changed since the last build.</summary>
     public void Ensure(UiGlyphs glyphs)
     {
-        if (glyphs.Version != _version) Build(glyphs);
+        if (glyphs.Version == _version) return;
+        // A new text whose characters are all baked already (most are: the base set covers the Latin and
+        // Cyrillic letters) needs no new atlas; rebuilding for it cost about 20 ms, twice in the first frame.
+        if (_faces.Count > 0 && glyphs.Language == Language && AllBaked(glyphs))
+        {
+            _version = glyphs.Version;
+            return;
+        }
+        Build(glyphs);
+    }
+
+    private bool AllBaked(UiGlyphs glyphs)
+    {
+        foreach (var c in glyphs.CodePoints)
+            if (!_faceOf.ContainsKey(c) && !Rune.IsWhiteSpace(new Rune(c))) return false;
+        return true;
     }
 
     /// <summary>The font that draws a code point.</summary>
