@@ -166,6 +166,7 @@ internal static class PerformanceReport
             md.AppendLine("frame's meshes replayed through bare Raylib-cs calls (the same meshes, transforms, textures and camera; Raylib's");
             md.AppendLine("default shader, so no lighting, sprites, particles or user interface). Target: 60 frames a second.");
             md.AppendLine();
+            var slowDraw = new List<string>();
             if (display)
             {
                 md.AppendLine("| scene | engine ms/frame | fps | bare replay ms/frame | ratio | meshes replayed |");
@@ -177,7 +178,10 @@ internal static class PerformanceReport
                         md.AppendLine(d is { } r
                             ? $"| {scene} | {F(r.EngineMs, 2)} | {F(1000 / r.EngineMs, 0)} | {F(r.BareMs, 2)} | {Ratio(r.EngineMs, r.BareMs)} | {r.Meshes} |"
                             : $"| {scene} | not measured | | | | |");
+                        // A scene that caps itself at 60 frames a second (the menu) measures at the cap, give or take.
+                        if (d is { } e && e.EngineMs > 1000.0 / 60 * 1.05) slowDraw.Add($"{scene} {F(1000 / e.EngineMs, 0)} fps");
                     });
+                targets.Add(Verdict("60 frames a second windowed at 1280×720", slowDraw));
             }
             else md.AppendLine("Not measured: no display (run under xvfb-run).");
             md.AppendLine();
