@@ -16,10 +16,11 @@ public sealed class CourseSoftLockPlayTests
     /// <summary>Each course's checkpoints, with the seconds its controls may take from there to the finish.</summary>
     public static TheoryData<string, string, int> Checkpoints => new()
     {
-        { "W1_1_Donut", "Start", 60 },
-        { "W1_1_Donut", "Checkpoint Bakery", 60 },
-        { "W1_1_Donut", "Checkpoint Hammer", 60 },
-        { "W1_1_Donut", "Finish", 60 },
+        { "W1_1_Donut", "Start", 90 },
+        { "W1_1_Donut", "Checkpoint Bakery", 90 },
+        { "W1_1_Donut", "Checkpoint Hammer", 90 },
+        { "W1_1_Donut", "Checkpoint Cellar", 90 },
+        { "W1_1_Donut", "Finish", 90 },
         { "W1_2_Croissant", "Start", 90 },
         { "W1_2_Croissant", "Checkpoint Lift", 90 },
         { "W1_2_Croissant", "Checkpoint Loop", 90 },

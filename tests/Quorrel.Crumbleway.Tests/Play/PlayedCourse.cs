@@ -99,7 +99,9 @@ public class PlayedCourse : IDisposable
         Script? control;
         using (Host.Engine.MakeCurrent())
         {
-            var invitation = Invitations.FirstOrDefault(i => i.PastryInReach && i.control is not null && i.ControlOnScreen());
+            // A test that works the slot machines itself keeps their buttons for itself.
+            var invitation = Invitations.FirstOrDefault(i => i.PastryInReach && i.control is not null && i.ControlOnScreen()
+                && (releaseSlotMachines || i.SceneObject.GetComponentInParent<SlotMachine>() is null));
             var part = invitation?.control!.SceneObject;
             control = (Script?)part?.GetComponentInParent<Nob_Emitter>() ?? (Script?)part?.GetComponentInParent<LinearNob_Emitter>() ?? part?.GetComponentInParent<Push_Emitter>();
         }
@@ -141,26 +143,30 @@ public class PlayedCourse : IDisposable
 
     /// <summary>A child who uses the control in reach whenever the pastry waits where it moves it; true once the course is finished.</summary>
     public bool PlayToFinish(int seconds, out double longestStranded, Action? everyQuarterSecond = null)
+        => PlayUntil(() => FinishedFrame is not null, seconds, out longestStranded, everyQuarterSecond);
+
+    /// <summary>The same child, playing until <paramref name="done"/> (checked every frame) or the course is finished; true once done.</summary>
+    public bool PlayUntil(Func<bool> done, int seconds, out double longestStranded, Action? everyQuarterSecond = null)
     {
         double longest = 0, current = 0;
         int end = Host.Engine.Time.frameCount + seconds * 60;
         double waited = 0;
         var last = Pastry.Transform.position;
-        while (FinishedFrame is null && Host.Engine.Time.frameCount < end)
+        while (!done() && FinishedFrame is null && Host.Engine.Time.frameCount < end)
         {
-            WatchForStrandedRest(15, ref longest, ref current);
+            WatchForStrandedRest(15, ref longest, ref current, done);
             everyQuarterSecond?.Invoke();
             var now = Pastry.Transform.position;
             waited = Vector3.Distance(now, last) < 0.02f ? waited + 0.25 : 0;
             last = now;
             if (waited >= 0.5 && ControlInReach() && UseControlInReach() is > 0 and var frames)
             {
-                WatchForStrandedRest(frames, ref longest, ref current);
+                WatchForStrandedRest(frames, ref longest, ref current, done);
                 waited = 0;
             }
         }
         longestStranded = longest;
-        return FinishedFrame is not null;
+        return done();
     }
 
     public float ScreenHeight
