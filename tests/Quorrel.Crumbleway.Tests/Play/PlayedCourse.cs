@@ -92,7 +92,7 @@ public class PlayedCourse : IDisposable
 
     /// <summary>
     /// What a child does with the control whose invitation covers the pastry: turns a knob clockwise,
-    /// drags a slider all the way, or presses a button; the frames it takes (0 with none in reach).
+    /// drags a slider all the way, presses a button or taps a machine; the frames it takes (0 with none in reach).
     /// </summary>
     public int UseControlInReach()
     {
@@ -103,13 +103,15 @@ public class PlayedCourse : IDisposable
             var invitation = Invitations.FirstOrDefault(i => i.PastryInReach && i.control is not null && i.ControlOnScreen()
                 && (releaseSlotMachines || i.SceneObject.GetComponentInParent<SlotMachine>() is null));
             var part = invitation?.control!.SceneObject;
-            control = (Script?)part?.GetComponentInParent<Nob_Emitter>() ?? (Script?)part?.GetComponentInParent<LinearNob_Emitter>() ?? part?.GetComponentInParent<Push_Emitter>();
+            control = (Script?)part?.GetComponentInParent<Nob_Emitter>() ?? (Script?)part?.GetComponentInParent<LinearNob_Emitter>()
+                ?? (Script?)part?.GetComponentInParent<Push_Emitter>() ?? part?.GetComponentInParent<TriggerOnTouch>();
         }
         return control switch
         {
             Nob_Emitter knob => TurnKnob(knob, 2.5f),
             LinearNob_Emitter slider => DragSlider(slider),
             Push_Emitter button => PressButton(button),
+            TriggerOnTouch machine => TapMachine(machine),
             _ => 0,
         };
     }
@@ -138,6 +140,15 @@ public class PlayedCourse : IDisposable
         var at = ScreenPoint(button.Transform.position);
         Host.Engine.Input.Scripted.Press(at, Finger);
         Host.Engine.Input.Scripted.Release(at, Finger, framesFromNow: 4);
+        return 10;
+    }
+
+    /// <summary>A finger tapping a machine that moves when touched; the frames it takes.</summary>
+    public int TapMachine(TriggerOnTouch machine)
+    {
+        var at = ScreenPoint(machine.Transform.position);
+        Host.Engine.Input.Scripted.Press(at, Finger);
+        Host.Engine.Input.Scripted.Release(at, Finger, framesFromNow: 3);
         return 10;
     }
 
