@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
@@ -85,8 +86,8 @@ public sealed class CourseSoftLockPlayTests
     }
 
     /// <summary>
-    /// One thing a small child does: a stray tap, an idle moment, or a slow, fast or jerky turn either way
-    /// of a knob on screen (mostly the one in reach, sometimes another in sight), now and then with a second finger down.
+    /// One thing a small child does: a stray tap, an idle moment, taps on a machine that works by a tap, or a
+    /// slow, fast or jerky turn either way of a knob on screen (mostly the one in reach, sometimes another in sight), now and then with a second finger down.
     /// </summary>
     private static int WildGesture(PlayedCourse course, Random random)
     {
@@ -105,9 +106,27 @@ public sealed class CourseSoftLockPlayTests
                 int turn = Turn(course, random);
                 input.Release(new Vector2(width / 2, height / 2), PlayedCourse.Finger + 1, framesFromNow: Math.Max(4, turn / 2));
                 return turn;
+            case 3 when course.Taps.Count > 0: // a machine that works by a tap, tapped once or hammered
+                return HammerTap(course, random);
             default:
                 return Turn(course, random);
         }
+    }
+
+    private static int HammerTap(PlayedCourse course, Random random)
+    {
+        OnTouch[] seen;
+        using (course.Host.Engine.MakeCurrent())
+            seen = [.. course.Taps.Values.Where(t => course.Invitations.Any(i => i.control!.IsChildOf(t.Transform) && i.ControlOnScreen()))];
+        if (seen.Length == 0) return Turn(course, random);
+        var at = course.ScreenPoint(seen[random.Next(seen.Length)].Transform.position);
+        int taps = random.Next(3) == 0 ? random.Next(2, 8) : 1;
+        for (int i = 0; i < taps; i++)
+        {
+            course.Host.Engine.Input.Scripted.Press(at, PlayedCourse.Finger, framesFromNow: i * 8);
+            course.Host.Engine.Input.Scripted.Release(at, PlayedCourse.Finger, framesFromNow: i * 8 + 3);
+        }
+        return taps * 8;
     }
 
     private static int Turn(PlayedCourse course, Random random)
