@@ -32,6 +32,25 @@ public sealed class CourseDemoRunTests
         Assert.Equal(0, root.GetProperty("exceptions").GetArrayLength());
     }
 
+    /// <summary>
+    /// The eclair's run ends the same way every time, but from one process to the next a checkpoint or a
+    /// choice may come a few frames apart: the sliding eclair's physics is not yet the same in every
+    /// process, so its run is played once and its outcome checked.
+    /// </summary>
+    [Fact]
+    public void The_eclair_demo_finishes_through_its_three_slot_machines_and_goes_back_to_the_menu()
+    {
+        var script = Path.Combine(Repository.ContentFolder, "Demos", "W2_3_Eclair.json");
+        using var json = JsonDocument.Parse(Run("W2_3_Eclair", script, 3000));
+        var root = json.RootElement;
+        Assert.Equal(["Glitter", "Decoration", "Topping"], root.GetProperty("slotChoices").EnumerateArray().Select(c => c.GetProperty("part").GetString()));
+        Assert.Contains("Finish", root.GetProperty("checkpoints").EnumerateArray().Select(c => c.GetProperty("name").GetString()));
+        Assert.Equal(["W2_3_Eclair", "MainMenu"], root.GetProperty("scenes").EnumerateArray().Select(s => s.GetProperty("name").GetString()));
+        Assert.Equal(0, root.GetProperty("deaths").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("log").GetProperty("error").GetInt32());
+        Assert.Equal(0, root.GetProperty("exceptions").GetArrayLength());
+    }
+
     private static string Run(string scene, string script, int frames)
     {
         var report = Path.Combine(Path.GetTempPath(), "crumbleway-demo-" + Guid.NewGuid().ToString("N") + ".json");

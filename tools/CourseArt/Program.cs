@@ -12,6 +12,7 @@ Bakery.Write(Path.Combine(content, "Textures", "Course"));
 TeaGarden.Write(Path.Combine(content, "Textures", "Course"));
 TeaPond.Write(content);
 FlourMill.Write(content);
+TeaHouseDusk.Write(Path.Combine(content, "Textures", "Course"), Path.Combine(content, "Materials", "Course"));
 BakeryOvenRoom.Write(content);
 Icons.Write(Path.Combine(content, "Textures", "Icons"));
 EffectTextures.Write(Path.Combine(content, "Textures", "Effects"));

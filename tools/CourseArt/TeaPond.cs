@@ -5,7 +5,7 @@ namespace CourseArt;
 /// at the back a pastel sky over a glass greenhouse, willows and a still pond with lily pads and a
 /// little arched bridge; in front, reeds, bee skeps and honey jars on a mossy stone edge (transparent
 /// around them). Both are washed towards the pond's haze so the machines stay the clearest things on
-/// screen. Also writes the two layers' materials and the honey the course's tray is coated with.
+/// screen. Also writes the two layers' materials.
 /// </summary>
 internal static class TeaPond
 {
@@ -37,8 +37,7 @@ internal static class TeaPond
         // Drawn like the garden's layers: the far one unlit, the near one lit and see-through.
         Save(materials, "TeaPondRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F2F5F2FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondRoom.png", "scale": [8, 1] } } }""");
         Save(materials, "TeaPondReeds", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C8C8C8FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondReeds.png", "scale": [8, 1] } } }""");
-        // Honey: a pale amber, kept less vivid than the pastry that sits in it.
-        Save(materials, "Honey", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#E0A95AFF" }, "floats": { "_Rim": 0.2 } }""");
+        // The honey the tray and the puddle are coated with is TeaHouseDusk.cs's Honey.mat.
     }
 
     private static void Save(string folder, string name, string json)

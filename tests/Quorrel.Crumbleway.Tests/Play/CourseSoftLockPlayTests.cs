@@ -42,6 +42,11 @@ public sealed class CourseSoftLockPlayTests
         { "W2_2_Madeleine", "Checkpoint Pusher", 90 },
         { "W2_2_Madeleine", "Checkpoint Belt", 90 },
         { "W2_2_Madeleine", "Finish", 90 },
+        { "W2_3_Eclair", "Start", 90 },
+        { "W2_3_Eclair", "Checkpoint Belt", 90 },
+        { "W2_3_Eclair", "Checkpoint Honey", 90 },
+        { "W2_3_Eclair", "Checkpoint Pusher", 90 },
+        { "W2_3_Eclair", "Finish", 90 },
     };
 
     [Theory]
@@ -70,6 +75,8 @@ public sealed class CourseSoftLockPlayTests
         { "W2_1_Cupcake", 5 }, { "W2_1_Cupcake", 6 }, { "W2_1_Cupcake", 7 }, { "W2_1_Cupcake", 8 },
         { "W2_2_Madeleine", 1 }, { "W2_2_Madeleine", 2 }, { "W2_2_Madeleine", 3 }, { "W2_2_Madeleine", 4 },
         { "W2_2_Madeleine", 5 }, { "W2_2_Madeleine", 6 }, { "W2_2_Madeleine", 7 }, { "W2_2_Madeleine", 8 },
+        { "W2_3_Eclair", 1 }, { "W2_3_Eclair", 2 }, { "W2_3_Eclair", 3 }, { "W2_3_Eclair", 4 },
+        { "W2_3_Eclair", 5 }, { "W2_3_Eclair", 6 }, { "W2_3_Eclair", 7 }, { "W2_3_Eclair", 8 },
     };
 
     [Theory]
@@ -87,7 +94,8 @@ public sealed class CourseSoftLockPlayTests
         course.WatchForStrandedRest(8 * 60, ref longest, ref current); // hands off: the course must not leave it stuck
 
         Assert.True(longest < MostStranded, $"{scene} seed {seed}: the pastry rested {longest:F1} s out of reach at {course.Pastry.Transform.position}");
-        bool moving = course.Pastry.respawning || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
+        // a pastry inside a loop's passage is hidden and comes out by itself
+        bool moving = course.Pastry.respawning || !course.Pastry.SceneObject.activeInHierarchy || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
         Assert.True(course.FinishedFrame is not null || moving || course.ControlInReach(),
             $"{scene} seed {seed}: the pastry ended still at {course.Pastry.Transform.position} with no control in reach");
     }
@@ -138,9 +146,8 @@ public sealed class CourseSoftLockPlayTests
 
     private static int Turn(PlayedCourse course, Random random)
     {
-        if (course.Knobs.Count == 0) return Fiddle(course, random);
-        // On a course of knobs, sliders and buttons, away from the knobs the child works what is there.
-        if (course.Sliders.Count + course.Buttons.Count > 0 && course.KnobInReach() is null) return Fiddle(course, random);
+        // a course of knobs, sliders and buttons gets its sliders and buttons fiddled with too
+        if (course.Knobs.Count == 0 || (course.Sliders.Count + course.Buttons.Count > 0 && random.Next(2) == 0)) return Fiddle(course, random);
         var knob = random.Next(4) > 0 ? course.KnobInReach() : null;
         if (knob is null)
         {
