@@ -11,6 +11,7 @@ public sealed class CourseDemoRunTests
     [InlineData("W1_2_Croissant", 2600)]
     [InlineData("W1_3_Brioche", 2900)]
     [InlineData("W2_1_Cupcake", 4100)]
+    [InlineData("W2_2_Madeleine", 2700)]
     public void A_course_demo_finishes_through_its_three_slot_machines_and_reports_the_same_twice(string scene, int frames)
     {
         var script = Path.Combine(Repository.ContentFolder, "Demos", scene + ".json");

@@ -10,6 +10,7 @@ if (args.Length > 0 && args[0] != "write")
 Textures.Write(Path.Combine(content, "Textures", "Course"));
 Bakery.Write(Path.Combine(content, "Textures", "Course"));
 TeaGarden.Write(Path.Combine(content, "Textures", "Course"));
+TeaPond.Write(content);
 FlourMill.Write(content);
 TeaHouseDusk.Write(Path.Combine(content, "Textures", "Course"), Path.Combine(content, "Materials", "Course"));
 BakeryOvenRoom.Write(content);

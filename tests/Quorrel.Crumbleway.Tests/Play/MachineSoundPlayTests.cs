@@ -22,6 +22,8 @@ public sealed class MachineSoundPlayTests
     [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")] // tapped: it sweeps and sinks back
     [InlineData("W1_3_Brioche", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
     [InlineData("W1_3_Brioche", "Hammer", "Checkpoint Tilt", null)]
+    [InlineData("W2_2_Madeleine", "Honey Tray", "Checkpoint Honey", "Honey Slider")]
+    [InlineData("W2_2_Madeleine", "Pusher", "Checkpoint Pusher", "Honey Button")]
     [InlineData("W2_3_Eclair", "Tipping Tray", "Start", "Tray Slider")]
     [InlineData("W2_3_Eclair", "Honey Floor", "Checkpoint Honey", "Honey Button")]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)

@@ -36,7 +36,7 @@ public sealed class MainMenuPlayTests : IDisposable
         var buttons = Find.ObjectsOfType<OnTouch>().Where(t => t.Name.StartsWith("Level ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(15, buttons.Length);
         var open = Find.ObjectsOfType<MenuLevelSelect>().Select(l => l.levelToSelect).Order(StringComparer.Ordinal);
-        Assert.Equal(["W1_1_Donut", "W1_2_Croissant", "W1_3_Brioche", "W2_1_Cupcake", "W2_3_Eclair"], open);
+        Assert.Equal(["W1_1_Donut", "W1_2_Croissant", "W1_3_Brioche", "W2_1_Cupcake", "W2_2_Madeleine", "W2_3_Eclair"], open);
         Assert.All(buttons, b => Assert.InRange(ScreenOf(b.SceneObject).Y, 100, 620)); // nothing touchable along the bottom edge
     }
 
@@ -45,6 +45,7 @@ public sealed class MainMenuPlayTests : IDisposable
     [InlineData("W1_2_Croissant", "Oven Door W1")]
     [InlineData("W1_3_Brioche", "Oven Door W1")]
     [InlineData("W2_1_Cupcake", "Oven Door W2")]
+    [InlineData("W2_2_Madeleine", "Oven Door W2")]
     [InlineData("W2_3_Eclair", "Oven Door W2")]
     public void Tapping_an_open_pastry_many_times_loads_its_course_once_and_opens_its_world_oven(string course, string oven)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quorrel.Engine;
 
@@ -67,5 +68,69 @@ public sealed class StickyColliderTests : PropsFixture
         float height = _pastry.Transform.position.Y;
         Seconds(0.3);
         Assert.True(_pastry.Transform.position.Y < height - 0.1f, "the pastry was held in the air");
+    }
+
+    [Fact]
+    public void A_pastry_landing_on_a_surface_already_sticky_is_glued_where_it_lands_and_rides_it_after_a_long_wait()
+    {
+        var platform = Box("Platform", new Vector3(0, -0.5f, 0), new Vector3(8, 1, 4));
+        _sticky = platform.SceneObject.AddComponent<StickyCollider>();
+        _sticky.Sticky();
+        _pastry = RollingPastry(-2, 1.5f);
+        _pastry.rigidbody!.angularDrag = 3f;
+        Seconds(2);
+        Assert.Same(_pastry.Transform, _sticky.Target);
+        var offset = _pastry.Transform.position - _sticky.Transform.position;
+        Assert.True(offset.Y > 0.3f, $"the pastry was pulled into the surface: offset {offset}");
+        Assert.True(_pastry.rigidbody!.velocity.Length() < 0.05f, $"the stuck pastry still moves at {_pastry.rigidbody.velocity}");
+
+        for (int i = 0; i < 20; i++)
+        {
+            _sticky.Transform.position += new Vector3(0, 0.05f, 0);
+            Frames();
+            Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_surface_moved_by_a_frame_task_carries_its_glued_pastry_in_the_same_frame()
+    {
+        RollOntoPlatform();
+        var offset = _pastry.Transform.position - _sticky.Transform.position;
+        _sticky.Sticky();
+        // A slider's drag moves its machine from the touch loop, a frame task that runs after the frame's updates.
+        _sticky.StartRoutine(Lift());
+
+        for (int i = 0; i < 20; i++)
+        {
+            Frames();
+            Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-4f);
+        }
+
+        IEnumerator Lift()
+        {
+            while (true)
+            {
+                _sticky.Transform.position += new Vector3(0, 0.1f, 0);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_glued_pastry_is_not_thrown_off_when_a_fast_surface_stops()
+    {
+        RollOntoPlatform();
+        _sticky.Sticky();
+        var offset = _pastry.Transform.position - _sticky.Transform.position;
+        for (int i = 0; i < 10; i++)
+        {
+            _sticky.Transform.position += new Vector3(0, 0.25f, 0); // 15 units a second
+            Frames();
+        }
+        Frames(60);
+
+        Assert.Same(_pastry.Transform, _sticky.Target);
+        Near(_sticky.Transform.position + offset, _pastry.Transform.position, 1e-3f);
     }
 }
