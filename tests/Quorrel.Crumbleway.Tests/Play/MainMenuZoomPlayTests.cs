@@ -173,6 +173,60 @@ public sealed class MainMenuZoomPlayTests : IDisposable
         Assert.True(Host.Engine.Application.QuitRequested);
     }
 
+    private SceneObject Home => Zoom.homeButton!;
+
+    /// <summary>The middle of the home button on screen (y up), and its size in pixels.</summary>
+    private (Vector2 Centre, Vector2 Size) HomeOnScreen()
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        var rect = Home.GetComponent<RectTransform>()!.screenRect;
+        return (rect.center, rect.size);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Zoomed_in_a_big_home_button_zooms_back_out_and_hides_and_the_ovens_zoom_again(int world)
+    {
+        Open();
+        var whole = Camera.Transform.position;
+        Assert.False(Home.activeInHierarchy); // nothing to go back to from the whole kitchen
+        ZoomOnWorld(world);
+        Assert.True(Home.activeInHierarchy);
+        var (centre, size) = HomeOnScreen();
+        Assert.True(size.X >= 75f && size.Y >= 75f, $"the home button is {size} px");
+        Assert.True(centre.Y > 360f, "the home button sits in the top half, away from the bottom edge");
+
+        Tap(centre);
+        Host.Step(30, Frame);
+
+        Assert.False(Zoom.IsZoomedIn);
+        Assert.Equal(Whole, Camera.orthographicSize, 0.001f);
+        Assert.Equal(whole.X, Camera.Transform.position.X, 0.001f);
+        Assert.False(Home.activeInHierarchy);
+        Assert.Empty(_loads);
+        // The back handler left with the zoom: the next Escape quits from the whole kitchen.
+        Back();
+        Assert.True(Host.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void After_the_home_button_a_jerky_child_can_zoom_and_pan_again()
+    {
+        Open();
+        ZoomOnWorld(2);
+        for (int i = 0; i < 3; i++) Tap(HomeOnScreen().Centre, frames: 3); // a hammering finger
+        Host.Step(30, Frame);
+        Assert.False(Zoom.IsZoomedIn);
+
+        ZoomOnWorld(5);
+        int frames = Host.Engine.Input.Scripted.Drag([new Vector2(400, 300), new Vector2(900, 310)], framesPerSegment: 12);
+        Host.Step(frames + 40, Frame);
+        Assert.True(Camera.Transform.position.X < 5f, $"the camera stayed at {Camera.Transform.position.X}");
+        Assert.Empty(_loads);
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void Taps_on_an_oven_during_the_opening_are_ignored_and_work_once_it_has_played()
     {

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Quorrel.Engine;
+using Quorrel.Testing;
+using Quorrel.Tools;
+
+namespace Quorrel.Crumbleway.Tests.Play;
+
+/// <summary>
+/// The loop a child lives in, for every course of the course list: its level button opens it once
+/// however it is tapped, and back from it the menu shows the pastry dressed there with its world's
+/// oven and pipe playing. Buttons of courses still to come read as "not yet".
+/// </summary>
+[Collection(ProcessState.Name)]
+public sealed class MenuLoopPlayTests : IDisposable
+{
+    private const double Frame = 1.0 / 60.0;
+    private readonly List<string> _loads = [];
+
+    public MenuLoopPlayTests()
+    {
+        CrumblewayState.ResetForTests();
+        Host = new TestHost();
+    }
+
+    private TestHost Host { get; }
+
+    public static TheoryData<string, int> Courses()
+    {
+        using var host = new TestHost();
+        using var _ = host.Engine.MakeCurrent();
+        var data = new TheoryData<string, int>();
+        foreach (var course in CourseList.Current.courses) data.Add(course.scene, course.world);
+        return data;
+    }
+
+    private void OpenMenu(MainMenuSetter.CameraValue launch = MainMenuSetter.CameraValue.Default, int frames = 30)
+    {
+        AnimationEventLauncher.launchValue = launch;
+        Assert.NotNull(Host.Engine.Scenes.LoadScene("MainMenu"));
+        LevelTransition.Loader = _loads.Add;
+        Host.Step(frames, Frame);
+    }
+
+    private static LevelButtonLock Button(string scene)
+        => Find.ObjectsOfType<LevelButtonLock>().Single(b => b.level!.levelToSelect == scene);
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Every_course_of_the_list_opens_once_from_its_button_however_often_it_is_tapped(string scene, int world)
+    {
+        OpenMenu();
+        var button = Button(scene);
+        Assert.True(button.IsOpen);
+        Assert.False(button.padlock!.activeSelf);
+        Assert.NotSame(button.lockedMaterial, button.body!.sharedMaterial);
+        var door = Find.ObjectsOfType<Animator>().Single(a => a.Name == "Oven Door W" + world);
+
+        // A double tap, then a hand banging on it and its neighbours.
+        for (int i = 0; i < 6; i++)
+        {
+            Tap(ScreenOf(button.Transform.position + new Vector3(i % 3 == 2 ? 1.05f : 0f, 0, 0)));
+            Host.Step(i < 2 ? 3 : 8, Frame);
+        }
+
+        Assert.Equal([scene], _loads);
+        Host.Step(20, Frame);
+        Assert.True(door.Transform.localEulerAngles.Y > 30f, $"the door is at {door.Transform.localEulerAngles.Y}°");
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void Back_from_each_course_the_menu_shows_its_dressed_pastry_and_its_oven_and_pipe_play(string scene, int world)
+    {
+        // The course as the finish leaves it: its pastry chosen, a part put on, the launch value written.
+        Assert.NotNull(Host.Engine.Scenes.LoadScene(scene));
+        Host.Step(10, Frame);
+        var catalogue = Patisseries.GetDefaultData()!;
+        Assert.Equal(scene, catalogue.selectedPatisserie?.sceneWhereToUse);
+        var topping = Decorations.GetDefaultData()!.GetDecorationData(BasePart.Topping, 1)!;
+        catalogue.selectedDecorations![(int)BasePart.Topping] = topping;
+        var setters = Find.ObjectsOfType<MainMenuSetter>();
+        Assert.Single(setters);
+        setters[0].SetMainMenuValue();
+        Assert.Equal((MainMenuSetter.CameraValue)(world + 1), AnimationEventLauncher.launchValue);
+
+        OpenMenu(AnimationEventLauncher.launchValue, frames: 2);
+        var pastry = Find.ObjectOfType<MenuBase>()!;
+        Assert.True(pastry.SceneObject.activeInHierarchy);
+        Assert.Equal(scene, pastry.Actual!.sceneWhereToUse);
+        Assert.Same(topping.material, pastry.toppingRenderer!.GetComponent<MeshRenderer>()!.sharedMaterial);
+
+        var pipes = Enumerable.Range(1, 5).Select(n => Find.ObjectsOfType<Animator>().Single(a => a.Name == "Pipe W" + n)).ToArray();
+        var puffed = new bool[5];
+        for (int f = 0; f < 150; f++)
+        {
+            Host.Step(1, Frame);
+            for (int n = 0; n < 5; n++) puffed[n] |= pipes[n].GetCurrentAnimatorStateInfo(0).IsName("Puff");
+        }
+        for (int n = 1; n <= 5; n++)
+        {
+            float door = Find.ObjectsOfType<Animator>().Single(a => a.Name == "Oven Door W" + n).Transform.localEulerAngles.Y;
+            if (n == world) Assert.True(door > 30f, $"world {n}'s door is at {door}°");
+            else Assert.Equal(0f, door, 2);
+            Assert.Equal(n == world, puffed[n - 1]);
+        }
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_course_still_to_come_is_locked_looking_and_a_tap_wobbles_and_clicks_but_loads_nothing()
+    {
+        OpenMenu();
+        var locked = Find.ObjectsOfType<LevelButtonLock>().Where(b => !b.IsOpen).ToArray();
+        Assert.NotEmpty(locked);
+        foreach (var button in locked)
+        {
+            Assert.True(button.padlock!.activeInHierarchy, button.Name);
+            Assert.Same(button.lockedMaterial, button.body!.sharedMaterial);
+            int clicks = Host.LogLines.Texts.Count(t => t == "Press " + button.Name);
+            float rest = Rotations.ToEuler(button.Transform.rotation).Z;
+
+            Tap(ScreenOf(button.Transform.position));
+            float widest = 0f;
+            for (int f = 0; f < 30; f++)
+            {
+                Host.Step(1, Frame);
+                widest = MathF.Max(widest, MathF.Abs(Rotations.ToEuler(button.Transform.rotation).Z - rest));
+            }
+            Assert.True(widest > 5f, $"{button.Name} turned only {widest}°");
+            Assert.True(Host.LogLines.Texts.Count(t => t == "Press " + button.Name) > clicks);
+            Host.Step(20, Frame);
+            Assert.Equal(rest, Rotations.ToEuler(button.Transform.rotation).Z, 0.01f);
+        }
+
+        Assert.Empty(_loads);
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+        // Still a menu a child can use: the first course opens after all that.
+        Tap(ScreenOf(Button("W1_1_Donut").Transform.position));
+        Host.Step(6, Frame);
+        Assert.Equal(["W1_1_Donut"], _loads);
+    }
+
+    [Fact]
+    public void Stray_taps_while_the_curtain_closes_on_a_course_load_it_once_and_open_it()
+    {
+        AnimationEventLauncher.launchValue = MainMenuSetter.CameraValue.Default;
+        Assert.NotNull(Host.Engine.Scenes.LoadScene("MainMenu"));
+        Host.Step(200, Frame);
+        var donut = Button("W1_1_Donut");
+        Tap(ScreenOf(donut.Transform.position));
+        var loaded = new List<string>();
+        Host.Engine.Scenes.SceneLoaded += (s, _) => loaded.Add(s.Name);
+        for (int f = 0; f < 120; f++)
+        {
+            if (f % 7 == 0) Tap(new Vector2(100 + f * 9 % 1080, 200 + f * 13 % 300));
+            Host.Step(1, Frame);
+        }
+        Assert.True(Host.Host.StepUntil(() => Host.Engine.Scenes.ActiveScene.Name == "W1_1_Donut" && !Transition.Instance.IsLoading, 10 * 60, Frame),
+            $"still in {Host.Engine.Scenes.ActiveScene.Name}");
+
+        Assert.Equal(["W1_1_Donut"], loaded);
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Error);
+    }
+
+    private Vector2 ScreenOf(Vector3 world)
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        var p = Engine.Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A child's tap: down, and up two frames later.</summary>
+    private void Tap(Vector2 screen)
+    {
+        Host.Engine.Input.Scripted.Press(screen);
+        Host.Engine.Input.Scripted.Release(screen, framesFromNow: 2);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        CrumblewayState.ResetForTests();
+    }
+}
