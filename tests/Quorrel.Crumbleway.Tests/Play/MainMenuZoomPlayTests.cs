@@ -211,6 +211,29 @@ public sealed class MainMenuZoomPlayTests : IDisposable
     }
 
     [Fact]
+    public void Zoomed_in_a_tap_on_the_wall_above_the_ovens_zooms_out_but_a_drag_from_there_pans()
+    {
+        Open();
+        ZoomOnWorld(3);
+        var wall = ScreenOf(Find.ObjectsOfType<OnTouch>().Single(t => t.Name == "Zoom W3").Transform.position + new Vector3(0.4f, 2f, 0));
+        Assert.InRange(wall.Y, 560f, 700f);
+
+        int frames = Host.Engine.Input.Scripted.Drag([wall, wall + new Vector2(-400, -6)], framesPerSegment: 12);
+        Host.Step(frames + 40, Frame);
+        Assert.True(Zoom.IsZoomedIn);
+        Assert.True(Camera.Transform.position.X > 1f, $"the camera stayed at {Camera.Transform.position.X}");
+
+        Tap(wall);
+        Assert.False(Zoom.IsZoomedIn);
+        Assert.Equal(Whole, Camera.orthographicSize, 0.001f);
+        Assert.Empty(_loads);
+        // At the whole kitchen the same tap does nothing at all.
+        Tap(wall);
+        Assert.False(Zoom.IsZoomedIn);
+        Assert.Equal(Whole, Camera.orthographicSize, 0.001f);
+    }
+
+    [Fact]
     public void After_the_home_button_a_jerky_child_can_zoom_and_pan_again()
     {
         Open();

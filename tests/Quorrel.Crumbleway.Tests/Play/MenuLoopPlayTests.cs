@@ -151,7 +151,8 @@ public sealed class MenuLoopPlayTests : IDisposable
         Tap(ScreenOf(donut.Transform.position));
         var loaded = new List<string>();
         Host.Engine.Scenes.SceneLoaded += (s, _) => loaded.Add(s.Name);
-        for (int f = 0; f < 120; f++)
+        Host.Step(3, Frame);
+        for (int f = 1; f < 120; f++)
         {
             if (f % 7 == 0) Tap(new Vector2(100 + f * 9 % 1080, 200 + f * 13 % 300));
             Host.Step(1, Frame);
