@@ -164,6 +164,38 @@ public sealed class MenuLoopPlayTests : IDisposable
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Error);
     }
 
+    [Fact]
+    public void Left_alone_the_open_pastries_swell_in_turn_left_to_right_and_a_touch_stills_them()
+    {
+        OpenMenu(frames: 2);
+        var buttons = Find.ObjectsOfType<LevelButtonLock>();
+        var rest = buttons.ToDictionary(b => b, b => b.body!.Transform.localScale.X);
+        var firstPulse = new Dictionary<LevelButtonLock, int>();
+        // A long idle: a minute with nobody at the menu.
+        for (int f = 0; f < 60 * 60; f++)
+        {
+            Host.Step(1, Frame);
+            foreach (var b in buttons)
+                if (!firstPulse.ContainsKey(b) && MathF.Abs(b.body!.Transform.localScale.X - rest[b]) > 0.05f * rest[b]) firstPulse[b] = f;
+        }
+
+        var open = buttons.Where(b => b.IsOpen).OrderBy(b => b.Transform.position.X).ToArray();
+        Assert.Equal(open, firstPulse.Keys.OrderBy(b => firstPulse[b]));
+        Assert.True(firstPulse[open[0]] >= 5 * 60, $"the first pulse came after {firstPulse[open[0]]} frames");
+        Assert.True(Find.ObjectOfType<LevelInvitation>()!.Rounds > 3);
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+
+        // A touch anywhere (here on the wall, away from every button) stills them for a while.
+        Tap(new Vector2(640, 650));
+        Host.Step(40, Frame);
+        for (int f = 0; f < 4 * 60; f++)
+        {
+            Host.Step(1, Frame);
+            Assert.All(open, b => Assert.Equal(rest[b], b.body!.Transform.localScale.X, 1e-3f));
+        }
+        Assert.Empty(_loads);
+    }
+
     private Vector2 ScreenOf(Vector3 world)
     {
         using var _ = Host.Engine.MakeCurrent();
