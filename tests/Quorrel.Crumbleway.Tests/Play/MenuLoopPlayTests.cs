@@ -108,6 +108,33 @@ public sealed class MenuLoopPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_dressed_pastry_back_on_the_cake_stand_bounces_when_tapped_and_loads_nothing()
+    {
+        var catalogue = Patisseries.GetDefaultData()!;
+        catalogue.selectedPatisserie = catalogue.patisseries.First(p => p.sceneWhereToUse == "W1_1_Donut");
+        catalogue.selectedDecorations = new DecorationData?[3];
+        OpenMenu(MainMenuSetter.CameraValue.Value_2, frames: 200);
+        var pastry = Find.ObjectOfType<MenuBase>()!;
+        float rest = pastry.Transform.localScale.X;
+        var screen = ScreenOf(pastry.Transform.position);
+        Assert.InRange(screen.Y, 100f, 360f);
+
+        Tap(screen);
+        float widest = 0f;
+        for (int f = 0; f < 30; f++)
+        {
+            Host.Step(1, Frame);
+            widest = MathF.Max(widest, pastry.Transform.localScale.X - rest);
+        }
+        Assert.True(widest > 0.15f * rest, $"the pastry grew only {widest}");
+        Assert.Contains("Press " + pastry.Name, Host.LogLines.Texts);
+        Host.Step(30, Frame);
+        Assert.Equal(rest, pastry.Transform.localScale.X, 1e-3f);
+        Assert.Empty(_loads);
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_course_still_to_come_is_locked_looking_and_a_tap_wobbles_and_clicks_but_loads_nothing()
     {
         OpenMenu();
