@@ -6,7 +6,8 @@ namespace Quorrel.Crumbleway;
 
 /// <summary>
 /// The content check's course rules. In every scene: each knob drives at least one receiver and
-/// each receiver's target is set, and each level button names a course of the list. In each course
+/// each receiver's target is set, and each level button names a course of the list (a locked one may
+/// name a course still to come). In each course
 /// of the course list: the course rig placed once, exactly one pastry, and a checkpoint chain from
 /// the start that reaches the finish. Over the whole content: the course
 /// list is readable and every course in it is in the build list.
