@@ -300,6 +300,21 @@ public sealed class MainMenuZoomPlayTests : IDisposable
         Assert.True(panning <= whole + 8, $"{panning} bytes a panning frame against {whole} for a drag over the whole kitchen");
     }
 
+    [Fact]
+    public void Zoomed_in_and_left_alone_with_the_home_button_shown_the_menu_allocates_almost_nothing()
+    {
+        Open();
+        ZoomOnWorld(2);
+        Host.Step(60, Frame);
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(frames, Frame);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.True(Home.activeInHierarchy);
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
+    }
+
     /// <summary>Bytes a frame while a finger swings back and forth, held down.</summary>
     private (long PerFrame, bool Driven) HeldDragAllocation()
     {
