@@ -68,6 +68,24 @@ public sealed class MenuLoopPlayTests : IDisposable
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void Two_fingers_letting_go_of_two_courses_in_the_same_frame_open_only_one()
+    {
+        OpenMenu();
+        var scripted = Host.Engine.Input.Scripted;
+        var first = ScreenOf(Button("W1_1_Donut").Transform.position);
+        var second = ScreenOf(Button("W2_1_Cupcake").Transform.position);
+        scripted.Press(first, pointer: 0);
+        scripted.Press(second, pointer: 1);
+        scripted.Release(first, pointer: 0, framesFromNow: 3);
+        scripted.Release(second, pointer: 1, framesFromNow: 3);
+        Host.Step(20, Frame);
+
+        Assert.Contains("Press Level W1_1_Donut", Host.LogLines.Texts);
+        Assert.Contains("Press Level W2_1_Cupcake", Host.LogLines.Texts);
+        Assert.Single(_loads);
+    }
+
     [Theory]
     [MemberData(nameof(Courses))]
     public void Back_from_each_course_the_menu_shows_its_dressed_pastry_and_its_oven_and_pipe_play(string scene, int world)
