@@ -148,6 +148,27 @@ internal static class MachineSounds
         return Effects.Finish(s, 0.45f);
     }
 
+    /// <summary>The pastry sinking into a sticky surface: a soft, low, wet "blup".</summary>
+    public static float[] Squish()
+    {
+        const double seconds = 0.3;
+        var s = Buffer(seconds, Rate);
+        var random = new Random(37);
+        var wet = new BandPass(Rate, 3);
+        var smooth = new LowPass(Rate, 1200);
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)Rate;
+            double u = t / seconds;
+            phase += 2 * Math.PI * (260 - 140 * u) / Rate;
+            double blup = Math.Sin(phase) * Math.Sin(Math.PI * Math.Min(1, u * 1.6)) * Decay(t, 0.25);
+            double mush = smooth.Next(wet.Next(Noise(random), 500 - 250 * u)) * Decay(t, 0.12);
+            s[i] = (float)(0.7 * blup + mush);
+        }
+        return Effects.Finish(s, 0.5f);
+    }
+
     /// <summary>
     /// A loop of a noisy process that joins without a seam: the process runs a little longer than the
     /// loop and its start is faded into the loop's end, so the last sample leads into the first.

@@ -33,6 +33,12 @@ var sounds = new (string Name, Func<float[]> Make, int Rate)[]
     ("wood_thunk", MachineSounds.Thunk, MachineSounds.Rate),
     ("tray_knock", MachineSounds.Knock, MachineSounds.Rate),
     ("wood_creak", MachineSounds.Creak, MachineSounds.Rate),
+    ("sticky_squish", MachineSounds.Squish, MachineSounds.Rate),
+    ("music_bakery", WorldSongs.Bakery, WorldSongs.Rate),
+    ("music_tea_garden", WorldSongs.TeaGarden, WorldSongs.Rate),
+    ("music_factory", WorldSongs.Factory, WorldSongs.Rate),
+    ("music_festival", WorldSongs.Festival, WorldSongs.Rate),
+    ("music_sky", WorldSongs.Sky, WorldSongs.Rate),
 };
 
 foreach (var (name, make, rate) in sounds)

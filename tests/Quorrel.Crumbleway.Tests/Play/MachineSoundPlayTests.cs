@@ -12,11 +12,16 @@ public sealed class MachineSoundPlayTests
 {
     [Theory]
     [InlineData("W1_2_Croissant", "Lift Tray", "Checkpoint Lift", "Lift Knob")]
-    public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string control)
+    [InlineData("W1_2_Croissant", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
+    [InlineData("W1_2_Croissant", "Hammer", "Checkpoint Tilt", null)] // swings by itself
+    [InlineData("W2_1_Cupcake", "Barrier", "Start", "Gate Slider")] // a clank as it drops, a thunk at the bottom
+    [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
+    [InlineData("W2_1_Cupcake", "Pusher#2", "Checkpoint Teapot", "Teapot Button")]
+    public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)
     {
-        var full = Record(scene, machine, checkpoint, control, silenced: false, out bool ranAndRested);
+        var full = Record(scene, machine, checkpoint, control, silenced: false, out string? fault);
         var without = Record(scene, machine, checkpoint, control, silenced: true, out _);
-        Assert.True(ranAndRested, $"{machine}: its sound should start with the motion and end once the machine rests");
+        Assert.True(fault is null, $"{machine}: {fault}");
 
         var difference = new float[Math.Min(full.Length, without.Length)];
         for (int i = 0; i < difference.Length; i++) difference[i] = full[i] - without[i];
@@ -24,32 +29,70 @@ public sealed class MachineSoundPlayTests
         Assert.True(rms > 0.005, $"{machine} adds only RMS {rms} to the mix");
     }
 
-    private static float[] Record(string scene, string machine, string checkpoint, string control, bool silenced, out bool ranAndRested)
+    [Fact]
+    public void The_croissant_draught_is_heard_while_the_pastry_rides_it_and_not_after()
+    {
+        using var course = new CroissantCourse();
+        var wind = Find.ObjectsOfType<MachineSound>().Single(s => s.Name == "Wind");
+        course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Tilt"]);
+        bool heard = false;
+        Assert.True(course.PlayToFinish(60, out _, () => heard |= wind.IsRunningSoundPlaying), "the pastry never finished");
+
+        Assert.True(heard, "the draught was never heard");
+        Assert.False(wind.IsRunningSoundPlaying);
+    }
+
+    private static float[] Record(string scene, string machine, string checkpoint, string? control, bool silenced, out string? fault)
     {
         using var course = new PlayedCourse(scene);
         using var capture = new CaptureAudioOutput();
-        var sound = Find.ObjectsOfType<MachineSound>().Single(s => s.Name == machine);
-        if (silenced) sound.runningSound = null;
-        course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
-        course.Frames(120);
+        var sound = Of(machine);
+        bool keepsRunning = control is null;
+        if (silenced)
+        {
+            sound.runningSound = null;
+            sound.onStart = sound.onStop = sound.onPastryHit = [];
+        }
+        if (checkpoint != "Start") course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+        Script? used = control is null ? null : course.Knobs.TryGetValue(control, out var knob) ? knob
+            : course.Sliders.TryGetValue(control, out var slider) ? slider : course.Buttons[control];
+        if (used is not null)
+        {
+            var invitation = course.InvitationOf(used);
+            Assert.True(course.FramesUntil(() => invitation.PastryInReach && invitation.ControlOnScreen() && course.Pastry.rigidbody!.velocity.Length() < 0.05f, 15 * 60),
+                $"the pastry never waited at the {control}; it is at {course.Pastry.Transform.position}");
+        }
+        course.Frames(60); // the camera settles on the control
         course.Host.Engine.Audio.Output = capture;
 
-        int frames = Use(course, control);
-        bool heard = false;
-        for (int i = 0; i < frames; i++)
+        int frames = used switch
+        {
+            Nob_Emitter k => course.TurnKnob(k, 2.5f, radius: 70f),
+            LinearNob_Emitter l => course.DragSlider(l),
+            Push_Emitter b => course.PressButton(b),
+            _ => 180,
+        };
+        bool moved = false, heard = false;
+        for (int i = 0; i < frames + 60; i++)
         {
             course.Frames();
+            moved |= sound.IsMoving;
             heard |= sound.IsRunningSoundPlaying;
         }
-        course.Frames(180);
-        ranAndRested = heard && !sound.IsRunningSoundPlaying && !sound.IsMoving;
+        course.Frames(120);
+        bool rested = keepsRunning ? sound.IsMoving : !sound.IsRunningSoundPlaying && !sound.IsMoving;
+        fault = !moved ? "it never moved"
+            : !heard && sound.runningSound is not null ? "its running sound never played"
+            : !rested ? (keepsRunning ? "it stopped" : "its sound played on after it came to rest")
+            : null;
         return capture.Channel(0);
     }
 
-    private static int Use(PlayedCourse course, string control)
+    /// <summary>The machine sound on the object of that name, or of that name and id ("Pusher#2", the second along the course) where two share it.</summary>
+    private static MachineSound Of(string machine)
     {
-        if (course.Knobs.TryGetValue(control, out var knob)) return course.TurnKnob(knob, 2f, degreesPerFrame: 6f);
-        if (course.Sliders.TryGetValue(control, out var slider)) return course.DragSlider(slider);
-        return course.PressButton(course.Buttons[control]);
+        var all = Find.ObjectsOfType<MachineSound>().Where(s => s.Name == machine.Split('#')[0]).OrderBy(s => s.Transform.position.X).ToArray();
+        return machine.Contains('#', StringComparison.Ordinal) ? all[^1] : all[0];
     }
 }

@@ -13,7 +13,9 @@ public sealed class GameSoundsTests
         { "landing_thump_1", 0.1, 0.4 }, { "landing_thump_2", 0.1, 0.4 }, { "landing_thump_3", 0.1, 0.4 },
         { "belt_hum_loop", 1.0, 4.0 }, { "switch_click", 0.02, 0.15 }, { "music_loop", 20.0, 30.0 },
         { "machine_whirr_loop", 1.0, 4.0 }, { "wood_creak_loop", 1.0, 4.0 }, { "air_draught_loop", 1.0, 4.0 },
-        { "gate_clank", 0.1, 0.8 }, { "wood_thunk", 0.05, 0.4 }, { "tray_knock", 0.05, 0.3 }, { "wood_creak", 0.2, 1.0 },
+        { "music_bakery", 20.0, 30.0 }, { "music_tea_garden", 20.0, 30.0 }, { "music_factory", 20.0, 30.0 },
+        { "music_festival", 20.0, 30.0 }, { "music_sky", 20.0, 30.0 },
+        { "gate_clank", 0.1, 0.8 }, { "wood_thunk", 0.05, 0.4 }, { "tray_knock", 0.05, 0.3 }, { "wood_creak", 0.2, 1.0 }, { "sticky_squish", 0.1, 0.6 },
     };
 
     [Theory]
@@ -29,6 +31,11 @@ public sealed class GameSoundsTests
     [Theory]
     [InlineData("belt_hum_loop")]
     [InlineData("music_loop")]
+    [InlineData("music_bakery")]
+    [InlineData("music_tea_garden")]
+    [InlineData("music_factory")]
+    [InlineData("music_festival")]
+    [InlineData("music_sky")]
     [InlineData("machine_whirr_loop")]
     [InlineData("wood_creak_loop")]
     [InlineData("air_draught_loop")]

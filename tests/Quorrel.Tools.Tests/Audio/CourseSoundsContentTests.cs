@@ -35,7 +35,8 @@ public sealed class CourseSoundsContentTests : IDisposable
     [InlineData("thunk", "wood_thunk", "AudioPool", false)]
     [InlineData("knock", "tray_knock", "AudioPool", false)]
     [InlineData("creak", "wood_creak", "AudioPool", false)]
-    [InlineData("draught", "air_draught_loop", "Ambient", true)]
+    [InlineData("squish", "sticky_squish", "AudioPool", false)]
+    [InlineData("boing", "boing", "AudioPool", false)]
     public void Each_course_sound_plays_its_generated_clip_on_its_source(string id, string clip, string source, bool loops)
     {
         var template = LoadTemplate();
@@ -55,10 +56,11 @@ public sealed class CourseSoundsContentTests : IDisposable
     [InlineData("thunk")]
     [InlineData("knock")]
     [InlineData("creak")]
-    [InlineData("draught")]
+    [InlineData("squish")]
     [InlineData("belt_hum")]
     [InlineData("Ambience:1")] // the running sounds a machine plays at full speed
     [InlineData("Ambience:2")]
+    [InlineData("Ambience:3")]
     public void No_machine_sound_is_louder_than_the_pastry_landing(string sound)
     {
         var controller = EngineObject.Instantiate(LoadTemplate()).GetComponent<AudioController>()!;

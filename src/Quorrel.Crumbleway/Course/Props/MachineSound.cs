@@ -7,8 +7,10 @@ namespace Quorrel.Crumbleway;
 
 /// <summary>
 /// Gives any machine its sound: a running loop whose volume and pitch follow how fast a part moves
-/// or turns (lifts, trays, turntables, pendulums, fans), one-shots when the part starts and comes to
-/// rest (gates, trapdoors), and a knock when the pastry hits this object's collider.
+/// or turns (lifts, trays, turntables, pendulums, fans) or that plays while the pastry is inside its
+/// trigger (draughts), one-shots when the part starts and comes to rest (gates, trapdoors), and a
+/// knock when the pastry hits this object's collider. The running sound stops with the component, so
+/// it never plays on into another scene.
 /// </summary>
 public sealed class MachineSound : Script
 {
@@ -25,6 +27,8 @@ public sealed class MachineSound : Script
     public float fullSpeed = 2f;
     [Description("Turning speed, in degrees per second, at which the running sound is at full volume (0: turning is not heard)")]
     public float fullTurnSpeed = 180f;
+    [Description("Heard while the pastry is inside this object's trigger, instead of while a part moves (a draught, a fan's stream)")]
+    public bool whilePastryInside;
     [Description("Share of full speed (0 to 1) from which the part counts as moving")]
     [Range(0f, 1f)]
     public float movingShare = 0.05f;
@@ -41,6 +45,8 @@ public sealed class MachineSound : Script
     public float smoothing = 0.12f;
     [Description("Seconds below the moving share before the part counts as at rest (so a pendulum's turn is not a stop)")]
     public float restSeconds = 0.25f;
+    [Description("Distance from the middle of the view within which the machine is heard fully; it fades to silence at twice this (0: heard everywhere)")]
+    public float hearingDistance = 10f;
     [Description("Fired when the part starts moving (a clank, a creak)")]
     public Selector[] onStart = [];
     [Description("Fired when the part comes to rest (a thunk)")]
@@ -56,7 +62,9 @@ public sealed class MachineSound : Script
     private Quaternion _lastRotation;
     private bool _hasPose;
     private float _level;
+    private float _speed;
     private bool _moving;
+    private int _pastryInside;
     private float _stillFor;
     private float _lastHit = float.NegativeInfinity;
     private AudioPlayer? _player;
@@ -84,7 +92,8 @@ public sealed class MachineSound : Script
         var position = part.position;
         var rotation = part.rotation;
         float share = 0f;
-        if (_hasPose)
+        if (whilePastryInside) share = _pastryInside > 0 ? 1f : 0f;
+        else if (_hasPose)
         {
             float distance = Vector3.Distance(position, _lastPosition);
             float degrees = AngleBetween(_lastRotation, rotation);
@@ -95,9 +104,20 @@ public sealed class MachineSound : Script
         _lastRotation = rotation;
         _hasPose = true;
 
-        _level = Follow(_level, share, dt, smoothing);
-        UpdateMoving(share, dt);
-        UpdateRunningSound();
+        float audible = Audibility(position);
+        _level = Follow(_level, share * audible, dt, smoothing);
+        _speed = Follow(_speed, share, dt, smoothing);
+        UpdateMoving(share, dt, audible > 0f);
+        UpdateRunningSound(audible > 0f);
+    }
+
+    /// <summary>1 near the middle of the view, falling to 0 at twice <see cref="hearingDistance"/>: a machine far off screen is not heard.</summary>
+    public float Audibility(Vector3 at)
+    {
+        if (hearingDistance <= 0f || Camera.main is not { IsDestroyed: false } camera) return 1f;
+        var view = camera.Transform.position;
+        float distance = new Vector2(at.X - view.X, at.Y - view.Y).Length();
+        return Math.Clamp(2f - distance / hearingDistance, 0f, 1f);
     }
 
     protected override void OnDisable()
@@ -106,6 +126,18 @@ public sealed class MachineSound : Script
         _moving = false;
         _stillFor = 0f;
         _level = 0f;
+        _speed = 0f;
+        _pastryInside = 0;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (whilePastryInside && PastryTag.IsPastry(other)) _pastryInside++;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (whilePastryInside && PastryTag.IsPastry(other)) _pastryInside = Math.Max(0, _pastryInside - 1);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -118,43 +150,43 @@ public sealed class MachineSound : Script
         onPastryHit.FireEach(Name);
     }
 
-    private void UpdateMoving(float share, float dt)
+    private void UpdateMoving(float share, float dt, bool audible)
     {
         if (share >= movingShare)
         {
             _stillFor = 0f;
             if (_moving) return;
             _moving = true;
-            onStart.FireEach(Name);
+            if (audible) onStart.FireEach(Name);
             return;
         }
         if (!_moving) return;
         _stillFor += dt;
         if (_stillFor < restSeconds) return;
         _moving = false;
-        onStop.FireEach(Name);
+        if (audible) onStop.FireEach(Name);
     }
 
-    private void UpdateRunningSound()
+    private void UpdateRunningSound(bool audible)
     {
         if (runningSound is null) return;
         if (_source is { IsDestroyed: true }) Forget(); // went with the object it was attached to
         if (_source is null)
         {
-            if (!_moving) return;
+            if (!_moving || !audible) return;
             runningSound.loop = true; // a running sound that ended by itself could not be faded or stopped
             _player = runningSound.Play(Transform, slowPitch);
             _source = _player?.elements;
             if (_source is null) { _player = null; return; }
             _sourceVolume = _source.volume;
         }
-        else if (!_moving && _level < 0.01f)
+        else if ((!_moving || !audible) && _level < 0.01f)
         {
             StopRunningSound();
             return;
         }
         _source.volume = _sourceVolume * volume * _level;
-        _source.pitch = slowPitch + (fastPitch - slowPitch) * _level;
+        _source.pitch = slowPitch + (fastPitch - slowPitch) * _speed; // the pitch tells the speed, near or far
     }
 
     private void StopRunningSound()

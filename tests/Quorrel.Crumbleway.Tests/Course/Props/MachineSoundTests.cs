@@ -85,15 +85,66 @@ public sealed class MachineSoundTests : PropsFixture
         Assert.Empty(Playing());
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]    // in the middle of the view
+    [InlineData(15f, 0.5f)] // half faded at one and a half hearing distances
+    [InlineData(30f, 0f)]   // far off screen: silent, its source back in the pool
+    public void A_machine_is_heard_near_the_view_and_not_far_off_screen(float cameraX, float level)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Quorrel.Engine.Camera>();
+        camera.Transform.position = new Vector3(cameraX, 0, -10);
+        var (sound, _) = Machine(0f, 180f); // a turntable at full speed, staying where it is
+        sound.hearingDistance = 10f;
+        Seconds(1);
+
+        Assert.Equal(level, sound.Level, 0.05f);
+        Assert.Equal(level > 0f, Playing().Length == 1);
+        Assert.True(sound.IsMoving);
+        Assert.Equal(level > 0f ? ["start"] : [], _recorder.played);
+    }
+
     [Fact]
-    public void Disabling_the_machine_stops_its_running_sound_at_once()
+    public void A_draught_breathes_while_the_pastry_rides_through_it_and_falls_quiet_after()
+    {
+        Floor();
+        var draught = Box("Draught", new Vector3(5, 1, 0), new Vector3(3, 2, 3), trigger: true);
+        var bank = DataAsset.CreateInstance<AudioClipBank>();
+        bank.audioClips = [_clip];
+        var sound = Authored<MachineSound>(draught.SceneObject, s =>
+        {
+            s.whilePastryInside = true;
+            s.runningSound = new AudioContainer { play = new DataEnum_AudioClipBank { item = bank, index = 0, trigger = _clip.Name } };
+        });
+        var pastry = RollingPastry(0f, 3f);
+        bool heardBefore = false, heardInside = false;
+        for (int frame = 0; frame < 3 * 64; frame++)
+        {
+            Frames();
+            float x = pastry.Transform.position.X;
+            if (x < 2.5f) heardBefore |= Playing().Length > 0;
+            if (x > 4f && x < 6f) heardInside |= Playing().Length > 0 && sound.Level > 0.5f;
+        }
+
+        Assert.True(pastry.Transform.position.X > 8f, $"the pastry stopped at {pastry.Transform.position.X}"); // well past the draught
+        Assert.False(heardBefore);
+        Assert.True(heardInside);
+        Assert.Empty(Playing());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as when its scene goes: the pooled source outlives the scene
+    public void Disabling_or_destroying_the_machine_stops_its_running_sound_at_once(bool destroy)
     {
         var (sound, _) = Machine(2f, 0f);
         Seconds(0.5);
         var source = Assert.Single(Playing());
 
-        sound.enabled = false;
+        if (destroy) EngineObject.Destroy(sound.SceneObject);
+        else sound.enabled = false;
 
+        Frames(1);
         Assert.False(source.isPlaying);
         Frames(2);
         Assert.Empty(Playing());
