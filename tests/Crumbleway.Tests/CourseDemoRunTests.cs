@@ -7,7 +7,9 @@ namespace Crumbleway.Tests;
 public sealed class CourseDemoRunTests
 {
     [Theory]
+    [InlineData("W1_1_Donut", 2800)]
     [InlineData("W1_2_Croissant", 2500)]
+    [InlineData("W1_3_Brioche", 2900)]
     [InlineData("W2_1_Cupcake", 4100)]
     public void A_course_demo_finishes_through_its_three_slot_machines_and_reports_the_same_twice(string scene, int frames)
     {

@@ -38,7 +38,7 @@ public sealed class ProgramTests
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         File.Delete(report);
         var touchables = json.RootElement.GetProperty("touchables").EnumerateArray().ToArray();
-        var knob = Assert.Single(touchables, t => t.GetProperty("kind").GetString() == "Nob_Emitter");
+        var knob = Assert.Single(touchables, t => t.GetProperty("kind").GetString() == "Nob_Emitter" && t.GetProperty("name").GetString() == "Lift Knob");
         var button = Assert.Single(touchables, t => t.GetProperty("name").GetString() == "Restart Stretch");
         Assert.Equal("Button", button.GetProperty("kind").GetString());
         var rect = button.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();

@@ -6,7 +6,7 @@ namespace CourseArt;
 
 /// <summary>
 /// The bakery's machine meshes, about one unit across, facing −z (towards the course camera):
-/// a toothed gear, a knob with a grip, a loop hoop, a pendulum hammer and a rounded block.
+/// a toothed gear, a knob with a grip, a trapdoor lever, a loop hoop, a pendulum hammer and a rounded block.
 /// </summary>
 internal static class Machines
 {
@@ -21,6 +21,8 @@ internal static class Machines
         Directory.CreateDirectory(folder);
         Save(folder, "Gear", Gear(12, 1f, 0.78f, Brass));
         Save(folder, "Knob", Knob());
+        Save(folder, "Crank", Crank());
+        Save(folder, "PeelHandle", PeelHandle());
         Save(folder, "Hoop", Hoop());
         Save(folder, "Hammer", Hammer());
         Save(folder, "Block", Block());
@@ -28,6 +30,7 @@ internal static class Machines
         Save(folder, "Roller", Roller());
         Save(folder, "KnobHousing", KnobHousing());
         Save(folder, "Sack", Sack());
+        Save(folder, "TrapdoorLever", TrapdoorLever());
         SlotMachineArt.Write(folder);
     }
 
@@ -91,6 +94,47 @@ internal static class Machines
         // The arm from the hub to the grip, then the grip itself.
         b.Box(new Vector3(0, 0.38f, -0.22f), new Vector3(0.16f, 0.6f, 0.12f), Steel);
         b.Ellipsoid(new Vector3(0, 0.72f, -0.45f), new Vector3(0.24f, 0.24f, 0.3f), 20, 12, Plain(Cream));
+        return b;
+    }
+
+    /// <summary>
+    /// A lever to tap, pivoting at the origin: a teal round foot, a steel arm up the y axis and a big cream
+    /// grip on top, a little under two units tall, standing out towards the finger like the knob's grip.
+    /// </summary>
+    private static MeshBuilder TrapdoorLever()
+    {
+        var b = new MeshBuilder();
+        b.Slab(Circle(0.5f, 40), 0.3f, 0.08f, Plain(Teal), Matrix4x4.CreateTranslation(0, 0, 0.1f));
+        b.Box(new Vector3(0, 0.5f, -0.12f), new Vector3(0.16f, 1.0f, 0.14f), Steel);
+        b.Ellipsoid(new Vector3(0, 1.05f, -0.2f), new Vector3(0.34f, 0.34f, 0.34f), 24, 14, Plain(Cream));
+        b.Slab(Circle(0.18f, 20), 0.12f, 0.04f, Plain(Steel), Matrix4x4.CreateTranslation(0, 0, -0.08f));
+        return b;
+    }
+
+    /// <summary>
+    /// A crank: a long teal arm on a steel hub with a big cream grip at its end, standing out towards
+    /// the finger; no dial, so it reads as a different thing to turn than the knob.
+    /// </summary>
+    private static MeshBuilder Crank()
+    {
+        var b = new MeshBuilder();
+        b.Slab(Circle(0.42f, 32), 0.3f, 0.08f, Plain(Steel));
+        b.Box(new Vector3(0, 0.45f, -0.2f), new Vector3(0.34f, 1.1f, 0.16f), Teal);
+        b.Slab(Circle(0.2f, 20), 0.2f, 0.05f, Plain(Brass), Matrix4x4.CreateTranslation(0, 0, -0.32f));
+        b.Ellipsoid(new Vector3(0, 0.95f, -0.5f), new Vector3(0.34f, 0.34f, 0.36f), 20, 12, Plain(Cream));
+        return b;
+    }
+
+    /// <summary>
+    /// The handle of a baker's peel, tapped to work the peel: a straight teal pole from a brass
+    /// ferrule at its foot to a big cream ball at its top; no hub, so it does not read as a crank.
+    /// </summary>
+    private static MeshBuilder PeelHandle()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.1f, 0), new Vector3(0.36f, 0.24f, 0.3f), Brass);
+        b.Box(new Vector3(0, 0.7f, 0), new Vector3(0.24f, 1.1f, 0.2f), Teal);
+        b.Ellipsoid(new Vector3(0, 1.35f, -0.1f), new Vector3(0.42f, 0.42f, 0.4f), 20, 12, Plain(Cream));
         return b;
     }
 

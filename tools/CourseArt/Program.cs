@@ -10,6 +10,7 @@ if (args.Length > 0 && args[0] != "write")
 Textures.Write(Path.Combine(content, "Textures", "Course"));
 Bakery.Write(Path.Combine(content, "Textures", "Course"));
 TeaGarden.Write(Path.Combine(content, "Textures", "Course"));
+BakeryOvenRoom.Write(content);
 Icons.Write(Path.Combine(content, "Textures", "Icons"));
 EffectTextures.Write(Path.Combine(content, "Textures", "Effects"));
 Panels.Write(Path.Combine(content, "Textures", "GrownUps"));

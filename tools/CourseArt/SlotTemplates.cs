@@ -84,7 +84,7 @@ internal static class SlotTemplates
                 "rotationCurve": { "keys": [ { "time": 0, "value": 0, "inTangent": 0, "outTangent": 2.4 }, { "time": 1, "value": 1, "inTangent": 0, "outTangent": 0 } ] },
                 "delayForFxToSpread": 0.5,
                 "onSelectionMade": [ {{Sound("slot_stop")}}, {{Sound("slot_apply", 15)}} ],
-                "onRelease": [ {{Sound("button_push")}} ],
+                "onRelease": [ {{Sound("button_push")}}, { "controller": { "object": 1, "component": "InteractionController" }, "selectedValues": [ { "selectedValue": "release_works" } ] } ],
                 "componentsTexture": {{Asset("Textures/Slots/SlotPictures.png")}},
                 "textureMaker": { "object": 3, "component": "WheelScroller" },
                 "wheelEmitter": { "object": 4, "component": "LinearNobPlan_Emitter" },
@@ -92,7 +92,10 @@ internal static class SlotTemplates
                 "cameraTransitionSpeed": 0.8,
                 "orthographicSizeZoomed": 2.9
               } },
-              { "type": "IdleInvitation", "fields": { "control": { "object": 51, "component": "Transform" }, "hint": { "object": 52 } } }
+              { "type": "IdleInvitation", "fields": { "control": { "object": 51, "component": "Transform" }, "hint": { "object": 52 } } },
+              // The gate and the pusher move only when the machine lets a pastry go: a tap with no pastry in it, or a
+              // second tap, would sweep the pusher under a pastry nearby and could lift it back in for a second dressing.
+              { "type": "InteractionController", "fields": { "resources": [ { "name": { "value": "release_works" }, "events": { "listeners": [ { "target": { "object": 5, "component": "PushAnimation_Receiver" }, "method": "OnNotify" } ] } } ] } }
             ],
             "children": [
               { "id": 2, "name": "Cabinet", "components": [ {{Mesh("SlotCabinet", "Machine")}} ] },
@@ -114,7 +117,7 @@ internal static class SlotTemplates
               ] },
               { "id": 5, "name": "Release Button", "position": [-0.5, 0.85, -1.25], "components": [
                 { "type": "SphereCollider", "fields": { "radius": 0.62 } },
-                { "type": "Push_Emitter", "fields": { "receivers": [ { "object": 1, "component": "SlotMachine" }, { "object": 5, "component": "PushAnimation_Receiver" }, { "object": 5, "component": "PushTouchPulse_Receiver" } ] } },
+                { "type": "Push_Emitter", "fields": { "receivers": [ { "object": 1, "component": "SlotMachine" }, { "object": 5, "component": "PushTouchPulse_Receiver" } ] } },
                 { "type": "PushAnimation_Receiver", "fields": { "animator": { "object": 6, "component": "Animator" }, "animatiorTrigger": "Open" } },
                 { "type": "PushTouchPulse_Receiver", "fields": { "covfefe": { "object": 51, "component": "TouchCovfefe" } } }
               ], "children": [

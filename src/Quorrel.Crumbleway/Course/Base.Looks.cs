@@ -15,6 +15,9 @@ public partial class Base : Script
     // The built-in emitters, kept for good: a part without its own template comes back to them.
     private ParticleSystem? _originalDecoration;
     private ParticleSystem? _originalGlitter;
+    // A part chosen while the pastry is hidden (inside a loop, say) plays once it shows again.
+    private ParticleSystem? _glitterWhenShown;
+    private ParticleSystem? _decorationWhenShown;
 
     internal PatisseriesData? Actual => _actual;
     internal ParticleSystem? OriginalDecoration => _originalDecoration;
@@ -88,6 +91,21 @@ public partial class Base : Script
             Log.Warning($"Pastry \"{Name}\": no emitter to show the {toApply.type} part on");
             return;
         }
-        StartRoutine(ApplyParticlesFrom(target!, toApply));
+        if (isActiveAndEnabled)
+        {
+            StartRoutine(ApplyParticlesFrom(target!, toApply));
+            return;
+        }
+        // A slot machine may settle on its choice after the pastry has left it and gone out of sight.
+        PastryLooks.Restyle(target!, toApply, _actual);
+        if (toApply.type == BasePart.Glitter) _glitterWhenShown = target;
+        else _decorationWhenShown = target;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_glitterWhenShown) _glitterWhenShown!.Play();
+        if (_decorationWhenShown) _decorationWhenShown!.Play();
+        _glitterWhenShown = _decorationWhenShown = null;
     }
 }

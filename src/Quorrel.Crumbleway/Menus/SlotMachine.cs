@@ -42,6 +42,8 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
     public float cameraTransitionSpeed = 1f;
     [Description("The camera's orthographic size at the machine")]
     public float orthographicSizeZoomed = 1.2f;
+    [Description("Seconds after letting the pastry go in which its coming back (lifted by the opening gate, bounced off a wall) is the same visit: held again but not spun and dressed again")]
+    public float revisitSeconds = 3f;
 
     private SceneObject? _cameraCached;
     private bool _basePresent;
@@ -54,6 +56,7 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
     // pastry coming back must not leave it slowed down.
     private float? _followSpeed;
     private int _exitFrame = -1;
+    private float _releasedAt = float.NegativeInfinity;
     private bool _stripBuilt;
 
     /// <summary>Picks the entry of the random last picture: a number from 0 up to, not including, the argument.</summary>
@@ -146,13 +149,14 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
         }
         if (_transitionIn is not null) StopRoutine(_transitionIn);
         _transitionIn = Started(CameraTransitionIn());
-        textureMaker?.DoRandomRotation(timeRandomRotation, rotationCurve, ApplyResult);
+        if (Time.time - _releasedAt > revisitSeconds) textureMaker?.DoRandomRotation(timeRandomRotation, rotationCurve, ApplyResult);
     }
 
     public void ReleaseBase()
     {
         if (!_basePresent) return;
         _basePresent = false;
+        _releasedAt = Time.time;
         if (wheelEmitter is not null) wheelEmitter.Enabled = false;
         if (_transitionIn is not null)
         {

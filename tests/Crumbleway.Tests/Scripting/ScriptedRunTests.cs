@@ -99,13 +99,14 @@ public sealed class ScriptedRunTests
         File.Delete(script);
     }
 
-    // The knob turned two and a half times, then each slot machine's big button tapped once its choice is on.
+    // The course's solution run: each knob turned two and a half times and the trapdoor's lever tapped when the
+    // donut waits for them, and each slot machine's big button tapped once its choice is on.
     [Fact]
     public void A_run_through_the_donut_course_stops_at_its_three_slot_machines_and_ends_dressed()
     {
         var report = Path.Combine(Path.GetTempPath(), "crumbleway-report-" + Guid.NewGuid().ToString("N") + ".json");
-        var script = Path.Combine(Repository.Root, "tests", "Crumbleway.Tests", "Scripts", "DonutSlotMachines.json");
-        var (code, errors) = RunProgram("--headless", "--scene", "W1_1_Donut", "--input", script, "--frames", "1700", "--report", report);
+        var script = Path.Combine(Repository.ContentFolder, "Demos", "W1_1_Donut.json");
+        var (code, errors) = RunProgram("--headless", "--scene", "W1_1_Donut", "--input", script, "--frames", "2700", "--report", report);
         Assert.True(code == 0, errors);
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
@@ -114,7 +115,7 @@ public sealed class ScriptedRunTests
         Assert.Equal(["Glitter", "Decoration", "Topping"], choices.Select(c => c.GetProperty("part").GetString()));
         Assert.All(choices, c => Assert.InRange(c.GetProperty("picture").GetInt32(), 0, 14));
         // Each choice came while the pastry was held, before the tap that let it go.
-        Assert.All(choices.Zip(new[] { 8.0, 12.5, 21.0 }), p => Assert.True(p.First.GetProperty("frame").GetInt32() < p.Second * 60, $"{p.First} came after the tap"));
+        Assert.All(choices.Zip(new[] { 8.78, 12.85, 34.55 }), p => Assert.True(p.First.GetProperty("frame").GetInt32() < p.Second * 60, $"{p.First} came after the tap"));
         var decorations = root.GetProperty("decorations");
         foreach (var part in new[] { "Glitter", "Decoration", "Topping" })
             Assert.StartsWith(part + "_", decorations.GetProperty(part).GetString(), StringComparison.Ordinal);

@@ -159,4 +159,24 @@ public sealed class BaseLooksTests : IDisposable
         Assert.Equal("flowers", ((Material)PastryFixture.Look(f.BuiltInDecoration).material!).Name);
         Assert.True(f.BuiltInGlitter.isPlaying && f.BuiltInDecoration.isPlaying);
     }
+
+    [Fact]
+    public void A_part_chosen_while_the_pastry_is_hidden_shows_once_it_comes_out_again()
+    {
+        using var test = new TestHost();
+        test.NewScene();
+        var f = PastryFixture.ForBase(out var pastry);
+        pastry.ApplyBase(f.Kind);
+        var flowers = PastryFixture.Part(BasePart.Decoration, "flowers");
+        pastry.SceneObject.SetActive(false); // inside a loop, say, when the slot machine settles
+
+        pastry.ApplyPart(flowers);
+        test.Step(2);
+        Assert.Same(flowers.material, PastryFixture.Look(f.BuiltInDecoration).material);
+        Assert.DoesNotContain(test.LogLines.Texts, l => l.StartsWith("Routine not started", StringComparison.Ordinal));
+
+        pastry.SceneObject.SetActive(true);
+        test.Step();
+        Assert.True(f.BuiltInDecoration.isPlaying);
+    }
 }

@@ -242,6 +242,26 @@ public sealed class SlotMachineTests : SlotMachineFixture
         Assert.False(machine.IsSwingingOut);
     }
 
+    [Theory]
+    [InlineData(1.0, 1)]   // lifted by the opening gate and dropped back in: the same visit
+    [InlineData(4.0, 2)]   // a pastry that comes round again later is dressed again
+    public void A_pastry_back_in_moments_after_it_was_let_go_is_held_again_but_not_dressed_again(double secondsAway, int dressings)
+    {
+        var machine = Machine(BasePart.Topping, spinResult: 2);
+        RollIn(machine);
+        Seconds(0.5);
+        machine.OnNotify(); // a tap before the wheel has stopped
+        RollOut();
+        Seconds(secondsAway);
+        machine.textureMaker!.pick = _ => 9;
+        RollIn(machine);
+        Assert.True(machine.basePresent); // held, so its button can let it go again
+        Seconds(3);
+
+        Assert.Equal(dressings, Applied.Count);
+        Assert.Equal((BasePart.Topping, 2), Applied[0]);
+    }
+
     [Fact]
     public void Coming_back_while_the_camera_swings_out_never_leaves_it_following_slowly()
     {

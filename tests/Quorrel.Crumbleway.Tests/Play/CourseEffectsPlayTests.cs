@@ -33,8 +33,7 @@ public sealed class CourseEffectsPlayTests
         using var course = new DonutCourse();
         var pastryFx = course.Pastry.GetComponent<FxController>()!;
         var finish = course.Checkpoints["Finish"];
-        course.TurnKnob(2.5f);
-        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 35 * 60), $"no finish; the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.PlayToFinish(90, out _), $"no finish; the pastry stopped at {course.Pastry.Transform.position}");
         course.Frames(20);
 
         var bursts = Find.ObjectsOfType<ParticleSystem>().Where(p => p.Name.StartsWith("Confetti", StringComparison.Ordinal)).ToList();

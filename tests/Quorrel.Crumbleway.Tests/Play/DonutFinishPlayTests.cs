@@ -8,10 +8,7 @@ namespace Quorrel.Crumbleway.Tests.Play;
 public sealed class DonutFinishPlayTests
 {
     private static void ReachFinish(DonutCourse course)
-    {
-        course.TurnKnob(2.5f);
-        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 35 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
-    }
+        => Assert.True(course.PlayToFinish(90, out _), $"the pastry stopped at {course.Pastry.Transform.position}");
 
     [Fact]
     public void At_the_finish_plenty_of_big_confetti_fly_on_screen_and_the_pastry_hops()

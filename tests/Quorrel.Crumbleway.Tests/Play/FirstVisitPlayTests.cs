@@ -7,8 +7,8 @@ namespace Quorrel.Crumbleway.Tests.Play;
 
 /// <summary>
 /// The whole first visit as a child makes it, from the committed content: the game opens at Boot, the
-/// curtain opens on the main menu, a tap on the donut opens its course, the knob brings the pastry to
-/// the finish, and the menu comes back showing the pastry dressed in the course.
+/// curtain opens on the main menu, a tap on the donut opens its course, its knobs and its trapdoor lever bring
+/// the pastry to the finish, and the menu comes back showing the pastry dressed in the course.
 /// </summary>
 [Collection(ProcessState.Name)]
 public sealed class FirstVisitPlayTests : IDisposable
@@ -43,7 +43,9 @@ public sealed class FirstVisitPlayTests : IDisposable
         TurnKnob(Find.ObjectOfType<Nob_Emitter>()!, 2.5f);
         var machines = Find.ObjectsOfType<SlotMachine>();
         Assert.Equal(3, machines.Length);
-        Assert.True(Host.Host.StepUntil(() => TapDressedPastryFree(machines) && Settled("MainMenu"), 90 * 60, Frame), $"still in {Active}, the pastry at {Base.instance?.Transform.position}");
+        var invitations = Find.ObjectsOfType<IdleInvitation>();
+        Assert.True(Host.Host.StepUntil(() => TapDressedPastryFree(machines) && AnswerInvitation(invitations) && Settled("MainMenu"), 150 * 60, Frame),
+            $"still in {Active}, the pastry at {Base.instance?.Transform.position}");
 
         Assert.Equal(["Boot", "MainMenu", "W1_1_Donut", "MainMenu"], _scenes.Select(s => s.Scene));
         Assert.Equal(MainMenuSetter.CameraValue.Value_2, AnimationEventLauncher.launchValue);
@@ -87,6 +89,22 @@ public sealed class FirstVisitPlayTests : IDisposable
         return true;
     }
 
+    /// <summary>Further on, a child works the control that invites a touch: turns a knob, taps a lever; always true.</summary>
+    private bool AnswerInvitation(IdleInvitation[] invitations)
+    {
+        if (Host.Engine.Time.frameCount < _tapUntil || Active != "W1_1_Donut") return true;
+        using var current = Host.Engine.MakeCurrent();
+        var inviting = invitations.FirstOrDefault(i => !i.IsDestroyed && i.IsInviting && i.PastryInReach && i.SceneObject.GetComponentInParent<SlotMachine>() is null);
+        if (inviting?.control?.SceneObject.GetComponentInParent<Nob_Emitter>() is { } knob)
+            _tapUntil = Host.Engine.Time.frameCount + TurnKnob(knob, 2.5f) + 30;
+        else if (inviting?.control?.SceneObject.GetComponentInParent<Push_Emitter>() is ITouchableControl lever && lever.TryGetScreenArea(out _, out var centre))
+        {
+            Tap(centre);
+            _tapUntil = Host.Engine.Time.frameCount + 30;
+        }
+        return true;
+    }
+
     private Vector2 ScreenOf(Vector3 world)
     {
         using var _ = Host.Engine.MakeCurrent();
@@ -100,7 +118,7 @@ public sealed class FirstVisitPlayTests : IDisposable
         Host.Engine.Input.Scripted.Release(screen, pointer: 0, framesFromNow: 2);
     }
 
-    private void TurnKnob(Nob_Emitter knob, float turns)
+    private int TurnKnob(Nob_Emitter knob, float turns)
     {
         var centre = ScreenOf(knob.centerOfRotation!.Transform.position);
         int steps = (int)MathF.Round(turns * 360f / 5f);
@@ -109,7 +127,7 @@ public sealed class FirstVisitPlayTests : IDisposable
             float a = (90f - 5f * i) * MathF.PI / 180f;
             return centre + 90f * new Vector2(MathF.Cos(a), MathF.Sin(a));
         }).ToArray();
-        Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: 0);
+        return Host.Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: 0);
     }
 
     public void Dispose()

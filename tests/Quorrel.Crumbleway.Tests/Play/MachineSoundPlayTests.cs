@@ -11,12 +11,15 @@ namespace Quorrel.Crumbleway.Tests.Play;
 public sealed class MachineSoundPlayTests
 {
     [Theory]
+    [InlineData("W1_1_Donut", "Lift Tray", "Checkpoint Cellar", "Crank Knob")]
     [InlineData("W1_2_Croissant", "Lift Tray", "Checkpoint Lift", "Lift Knob")]
     [InlineData("W1_2_Croissant", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
     [InlineData("W1_2_Croissant", "Hammer", "Checkpoint Tilt", null)] // swings by itself
     [InlineData("W2_1_Cupcake", "Barrier", "Start", "Gate Slider")] // a clank as it drops, a thunk at the bottom
     [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
     [InlineData("W2_1_Cupcake", "Pusher#2", "Checkpoint Teapot", "Teapot Button")]
+    [InlineData("W1_3_Brioche", "Lift Tray", "Checkpoint Lift", "Lift Crank")]
+    [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)
     {
         var full = Record(scene, machine, checkpoint, control, silenced: false, out string? fault);
@@ -56,7 +59,9 @@ public sealed class MachineSoundPlayTests
         if (checkpoint != "Start") course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
         Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
         Script? used = control is null ? null : course.Knobs.TryGetValue(control, out var knob) ? knob
-            : course.Sliders.TryGetValue(control, out var slider) ? slider : course.Buttons[control];
+            : course.Sliders.TryGetValue(control, out var slider) ? slider
+            : course.Buttons.TryGetValue(control, out var button) ? button
+            : Find.ObjectsOfType<TriggerOnTouch>().Single(t => t.Name == control);
         if (used is not null)
         {
             var invitation = course.InvitationOf(used);
@@ -71,6 +76,7 @@ public sealed class MachineSoundPlayTests
             Nob_Emitter k => course.TurnKnob(k, 2.5f, radius: 70f),
             LinearNob_Emitter l => course.DragSlider(l),
             Push_Emitter b => course.PressButton(b),
+            TriggerOnTouch t => course.TapMachine(t) + 90, // and the sweep that follows
             _ => 180,
         };
         bool moved = false, heard = false;

@@ -92,22 +92,26 @@ public class PlayedCourse : IDisposable
 
     /// <summary>
     /// What a child does with the control whose invitation covers the pastry: turns a knob clockwise,
-    /// drags a slider all the way, or presses a button; the frames it takes (0 with none in reach).
+    /// drags a slider all the way, presses a button or taps a machine; the frames it takes (0 with none in reach).
     /// </summary>
     public int UseControlInReach()
     {
         Script? control;
         using (Host.Engine.MakeCurrent())
         {
-            var invitation = Invitations.FirstOrDefault(i => i.PastryInReach && i.control is not null && i.ControlOnScreen());
+            // A test that works the slot machines itself keeps their buttons for itself.
+            var invitation = Invitations.FirstOrDefault(i => i.PastryInReach && i.control is not null && i.ControlOnScreen()
+                && (releaseSlotMachines || i.SceneObject.GetComponentInParent<SlotMachine>() is null));
             var part = invitation?.control!.SceneObject;
-            control = (Script?)part?.GetComponentInParent<Nob_Emitter>() ?? (Script?)part?.GetComponentInParent<LinearNob_Emitter>() ?? part?.GetComponentInParent<Push_Emitter>();
+            control = (Script?)part?.GetComponentInParent<Nob_Emitter>() ?? (Script?)part?.GetComponentInParent<LinearNob_Emitter>()
+                ?? (Script?)part?.GetComponentInParent<Push_Emitter>() ?? part?.GetComponentInParent<TriggerOnTouch>();
         }
         return control switch
         {
             Nob_Emitter knob => TurnKnob(knob, 2.5f),
             LinearNob_Emitter slider => DragSlider(slider),
             Push_Emitter button => PressButton(button),
+            TriggerOnTouch machine => TapMachine(machine),
             _ => 0,
         };
     }
@@ -139,28 +143,41 @@ public class PlayedCourse : IDisposable
         return 10;
     }
 
+    /// <summary>A finger tapping a machine that moves when touched; the frames it takes.</summary>
+    public int TapMachine(TriggerOnTouch machine)
+    {
+        var at = ScreenPoint(machine.Transform.position);
+        Host.Engine.Input.Scripted.Press(at, Finger);
+        Host.Engine.Input.Scripted.Release(at, Finger, framesFromNow: 3);
+        return 10;
+    }
+
     /// <summary>A child who uses the control in reach whenever the pastry waits where it moves it; true once the course is finished.</summary>
     public bool PlayToFinish(int seconds, out double longestStranded, Action? everyQuarterSecond = null)
+        => PlayUntil(() => FinishedFrame is not null, seconds, out longestStranded, everyQuarterSecond);
+
+    /// <summary>The same child, playing until <paramref name="done"/> (checked every frame) or the course is finished; true once done.</summary>
+    public bool PlayUntil(Func<bool> done, int seconds, out double longestStranded, Action? everyQuarterSecond = null)
     {
         double longest = 0, current = 0;
         int end = Host.Engine.Time.frameCount + seconds * 60;
         double waited = 0;
         var last = Pastry.Transform.position;
-        while (FinishedFrame is null && Host.Engine.Time.frameCount < end)
+        while (!done() && FinishedFrame is null && Host.Engine.Time.frameCount < end)
         {
-            WatchForStrandedRest(15, ref longest, ref current);
+            WatchForStrandedRest(15, ref longest, ref current, done);
             everyQuarterSecond?.Invoke();
             var now = Pastry.Transform.position;
             waited = Vector3.Distance(now, last) < 0.02f ? waited + 0.25 : 0;
             last = now;
             if (waited >= 0.5 && ControlInReach() && UseControlInReach() is > 0 and var frames)
             {
-                WatchForStrandedRest(frames, ref longest, ref current);
+                WatchForStrandedRest(frames, ref longest, ref current, done);
                 waited = 0;
             }
         }
         longestStranded = longest;
-        return FinishedFrame is not null;
+        return done();
     }
 
     public float ScreenHeight

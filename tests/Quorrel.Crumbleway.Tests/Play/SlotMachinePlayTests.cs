@@ -20,9 +20,9 @@ public sealed class SlotMachinePlayTests
 
     private static LinearNobPlan_Emitter Wheel(SlotMachine machine) => machine.wheelEmitter!;
 
-    /// <summary>Waits until the pastry is in the machine and its first choice is on.</summary>
-    private static void WaitForChoice(DonutCourse course, SlotMachine machine, int seconds = 25)
-        => Assert.True(course.FramesUntil(() => machine.basePresent && machine.lastSlot >= 0 && !machine.IsApplying && !machine.IsSwingingIn, seconds * 60),
+    /// <summary>Works the course's controls until the pastry is in the machine and its first choice is on.</summary>
+    private static void WaitForChoice(DonutCourse course, SlotMachine machine, int seconds = 40)
+        => Assert.True(course.PlayUntil(() => machine.basePresent && machine.lastSlot >= 0 && !machine.IsApplying && !machine.IsSwingingIn, seconds, out _),
             $"{machine.Name} never dressed the pastry; it is at {course.Pastry.Transform.position}");
 
     private static void Release(DonutCourse course, SlotMachine machine)
@@ -65,7 +65,7 @@ public sealed class SlotMachinePlayTests
             }
             Release(course, machine);
         }
-        Assert.True(course.FramesUntil(() => course.FinishedFrame is not null, 20 * 60), $"the pastry stopped at {course.Pastry.Transform.position}");
+        Assert.True(course.PlayToFinish(40, out _), $"the pastry stopped at {course.Pastry.Transform.position}");
 
         Assert.Equal([BasePart.Glitter, BasePart.Decoration, BasePart.Topping], applied.Select(a => a.part));
         Assert.All(applied, a => Assert.InRange(a.picture, 0, 14));

@@ -7,6 +7,7 @@ public sealed class SteadyFrameAllocationTests
     [Theory]
     [InlineData("W1_1_Donut", 120)]
     [InlineData("W1_2_Croissant", 120)]
+    [InlineData("W1_3_Brioche", 120)]
     [InlineData("W2_1_Cupcake", 600)] // the cupcake rolls through its first slot machine before it waits at the first gate
     public void The_idle_course_allocates_almost_nothing_per_frame(string scene, int warmFrames)
     {
