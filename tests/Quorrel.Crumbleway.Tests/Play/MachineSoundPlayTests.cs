@@ -19,7 +19,9 @@ public sealed class MachineSoundPlayTests
     [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
     [InlineData("W2_1_Cupcake", "Pusher#2", "Checkpoint Teapot", "Teapot Button")]
     [InlineData("W1_3_Brioche", "Lift Tray", "Checkpoint Lift", "Lift Crank")]
-    [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")]
+    [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")] // tapped: it sweeps and sinks back
+    [InlineData("W1_3_Brioche", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
+    [InlineData("W1_3_Brioche", "Hammer", "Checkpoint Tilt", null)]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)
     {
         var full = Record(scene, machine, checkpoint, control, silenced: false, out string? fault);
@@ -32,16 +34,18 @@ public sealed class MachineSoundPlayTests
         Assert.True(rms > 0.005, $"{machine} adds only RMS {rms} to the mix");
     }
 
-    [Fact]
-    public void The_croissant_draught_is_heard_while_the_pastry_rides_it_and_not_after()
+    [Theory]
+    [InlineData("W1_2_Croissant", "Checkpoint Tilt")]
+    [InlineData("W1_1_Donut", "Checkpoint Hammer")]
+    public void The_wind_is_heard_while_the_pastry_rides_it_and_not_after(string scene, string checkpoint)
     {
-        using var course = new CroissantCourse();
+        using var course = new PlayedCourse(scene);
         var wind = Find.ObjectsOfType<MachineSound>().Single(s => s.Name == "Wind");
-        course.Pastry.ForceDeath(course.Checkpoints["Checkpoint Tilt"]);
+        course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
         bool heard = false;
-        Assert.True(course.PlayToFinish(60, out _, () => heard |= wind.IsRunningSoundPlaying), "the pastry never finished");
+        Assert.True(course.PlayToFinish(90, out _, () => heard |= wind.IsRunningSoundPlaying), $"the pastry stopped at {course.Pastry.Transform.position}");
 
-        Assert.True(heard, "the draught was never heard");
+        Assert.True(heard, "the wind was never heard");
         Assert.False(wind.IsRunningSoundPlaying);
     }
 
