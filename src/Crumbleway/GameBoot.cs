@@ -19,10 +19,22 @@ internal static class GameBoot
     /// </summary>
     public static (WindowHost Window, RaylibAudioOutput? Sound) OpenWindow(GameEngine engine, CommandLine options, int frames, bool rememberPlacement)
     {
+        var sound = OpenSound(engine);
+        return (CreateWindow(engine, options, frames, rememberPlacement), sound);
+    }
+
+    /// <summary>The sound device, or null (and one warning) when there is none.</summary>
+    public static RaylibAudioOutput? OpenSound(GameEngine engine)
+    {
         RaylibAudioOutput? sound;
         using (engine.MakeCurrent()) sound = RaylibAudioOutput.TryOpen();
         engine.Audio.Output = sound;
-        var window = new WindowHost(engine, new WindowOptions
+        return sound;
+    }
+
+    /// <summary>The game's window, not opened yet.</summary>
+    public static WindowHost CreateWindow(GameEngine engine, CommandLine options, int frames, bool rememberPlacement)
+        => new(engine, new WindowOptions
         {
             Title = GameAssembly.AppName,
             Width = options.Width,
@@ -31,8 +43,6 @@ internal static class GameBoot
             Frames = frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        return (window, sound);
-    }
 
     /// <summary>The line printed when <see cref="Start"/> fails.</summary>
     public static string StartProblem(GameEngine engine, string? scene) => GameStart.StartProblem(engine, scene);

@@ -44,14 +44,19 @@ internal static class Program
     {
         using var engine = new GameEngine(GameBoot.EngineOptions(content));
         using var signals = new QuitOnSignal(engine);
-        if (!GameBoot.Start(engine, options.Scene))
+        using var window = GameBoot.CreateWindow(engine, options, options.Frames,
+            rememberPlacement: !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null);
+        // The native window takes about as long to appear as the first scene takes to load: both at
+        // once, the scene on a worker (the engine is current per thread; the window touches none of it).
+        var starting = Task.Run(() => GameBoot.Start(engine, options.Scene));
+        bool windowOpened = window.OpenNativeWindow();
+        if (!starting.GetAwaiter().GetResult())
         {
             Console.Error.WriteLine(GameBoot.StartProblem(engine, options.Scene));
             return 1;
         }
-        var (window, sound) = GameBoot.OpenWindow(engine, options, options.Frames,
-            rememberPlacement: !options.SizeGiven && options.Frames == 0 && options.ScreenshotPath is null);
-        using var _ = sound;
-        using (window) return window.Run();
+        if (!windowOpened) return 2;
+        using var sound = GameBoot.OpenSound(engine);
+        return window.Run();
     }
 }

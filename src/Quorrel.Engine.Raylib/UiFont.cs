@@ -34,14 +34,26 @@ public sealed class UiFont : IDisposable
         _find = pattern => known.TryGetValue(pattern, out var m) ? m : known[pattern] = find(pattern);
     }
 
-    public Font Regular => _faces[0].Regular;
-    public Font Bold => _faces[0].Bold;
+    public Font Regular => Faces[0].Regular;
+    public Font Bold => Faces[0].Bold;
     /// <summary>True when no TrueType font was found and raylib's own font is used.</summary>
-    public bool IsBuiltIn => _faces[0].Match is null;
+    public bool IsBuiltIn => Faces[0].Match is null;
     /// <summary>The main face's file, or null for the built-in font.</summary>
-    public string? Path => _faces[0].Match?.File;
+    public string? Path => Faces[0].Match?.File;
     /// <summary>The files of every face in use, the main one first.</summary>
-    public IEnumerable<string> FacePaths => _faces.Where(f => f.Match is not null).Select(f => $"{f.Match!.File}#{f.Match.Index}");
+    public IEnumerable<string> FacePaths => Faces.Where(f => f.Match is not null).Select(f => $"{f.Match!.File}#{f.Match.Index}");
+
+    // Built on first use when made by LoadLater.
+    private List<Face> Faces
+    {
+        get
+        {
+            if (_faces.Count == 0 && !_disposed) Build(_later);
+            return _faces;
+        }
+    }
+
+    private UiGlyphs? _later;
     /// <summary>The language tag the faces were picked for.</summary>
     public string Language { get; private set; } = "en";
 
@@ -71,21 +83,45 @@ public sealed class UiFont : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Like <see cref="Load(UiGlyphs?, Func{string, FontMatch?}?)"/>, but the faces are looked up and baked
+    /// only when a text is first measured or drawn: a first frame without text (the maker's logo) does
+    /// not wait for them.
+    /// </summary>
+    public static UiFont LoadLater(UiGlyphs? glyphs, Func<string, FontMatch?>? find = null)
+        => new(find ?? FontMatch.Find) { _later = glyphs };
+
     /// <summary>Rebuilds the faces when the language or the texts to draw changed since the last build.</summary>
     public void Ensure(UiGlyphs glyphs)
     {
-        if (glyphs.Version != _version) Build(glyphs);
+        if (glyphs.Version == _version) return;
+        // A new text whose characters are all baked already (most are: the base set covers the Latin and
+        // Cyrillic letters) needs no new atlas; rebuilding for it cost about 20 ms, twice in the first frame.
+        if (_faces.Count > 0 && glyphs.Language == Language && AllBaked(glyphs))
+        {
+            _version = glyphs.Version;
+            return;
+        }
+        Build(glyphs);
+    }
+
+    private bool AllBaked(UiGlyphs glyphs)
+    {
+        foreach (var c in glyphs.CodePoints)
+            if (!_faceOf.ContainsKey(c) && !Rune.IsWhiteSpace(new Rune(c))) return false;
+        return true;
     }
 
     /// <summary>The font that draws a code point.</summary>
     public Font FontFor(int codePoint, bool bold)
     {
-        var face = _faces[_faceOf.TryGetValue(codePoint, out var i) ? i : 0];
+        var faces = Faces;
+        var face = faces[_faceOf.TryGetValue(codePoint, out var i) ? i : 0];
         return bold ? face.Bold : face.Regular;
     }
 
     /// <summary>Which face draws a code point (0 is the main face).</summary>
-    public int FaceIndex(int codePoint) => _faceOf.TryGetValue(codePoint, out var i) ? i : 0;
+    public int FaceIndex(int codePoint) => Faces.Count > 0 && _faceOf.TryGetValue(codePoint, out var i) ? i : 0;
 
     /// <summary>True when a real glyph (not a blank or a stand-in) is baked for the code point.</summary>
     public unsafe bool Draws(int codePoint)

@@ -29,9 +29,15 @@ public sealed unsafe class UiRenderer(UiFont font, UiGlyphs? glyphs = null) : IU
     {
         if (glyphs is not null)
         {
+            bool anyText = false;
             foreach (var command in list.Commands)
-                if (command.Kind == UiDrawKind.Text) glyphs.Add(command.Text);
-            font.Ensure(glyphs);
+            {
+                if (command.Kind != UiDrawKind.Text) continue;
+                glyphs.Add(command.Text);
+                anyText = true;
+            }
+            // Nothing to write: the faces need not be (re)built yet.
+            if (anyText) font.Ensure(glyphs);
         }
         float screenHeight = Rl.GetScreenHeight();
         Rect? scissor = null;

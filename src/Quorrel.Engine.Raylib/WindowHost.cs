@@ -35,7 +35,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions _options;
     private RaylibGraphicsDevice? _device;
     private UiFont? _uiFont;
-    private bool _open;
+    private bool _open, _nativeOpen;
     private bool _minimised;
     private int _targetFps = int.MinValue;
     private bool _vSync;
@@ -46,7 +46,11 @@ public sealed class WindowHost : IDisposable
     {
         Engine = engine;
         _options = options;
+        // Read here, on the caller's thread, before anything may run beside the window's opening.
+        _startSize = options.RememberPlacement ? new WindowPlacement(engine.Settings).StoredSize(options.Width, options.Height) : (options.Width, options.Height);
     }
+
+    private readonly (int Width, int Height) _startSize;
 
     public GameEngine Engine { get; }
 
@@ -68,35 +72,20 @@ public sealed class WindowHost : IDisposable
            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window and puts the engine's drawing and input on it. False (and logged) when it cannot.</summary>
+    /// <summary>Opens the window and everything the engine draws and reads through; false when no window can be had.</summary>
     public bool Open()
     {
         if (_open) return true;
-        if (!DisplayAvailable())
-        {
-            Log.Error("No display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
-            return false;
-        }
-        var placement = new WindowPlacement(Engine.Settings);
-        var (width, height) = _options.RememberPlacement ? placement.StoredSize(_options.Width, _options.Height) : (_options.Width, _options.Height);
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
-        Rl.SetConfigFlags(flags);
+        if (!OpenNativeWindow()) return false;
+        _open = true;
         _vSync = _options.VSync;
         Engine.Application.vSyncCount = _vSync ? 1 : 0;
-        Rl.InitWindow(width, height, _options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            Log.Error("The window could not be opened");
-            return false;
-        }
-        _open = true;
         FitToMonitor();
         Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's "Cancel", not a way out
         Rl.SetWindowMinSize(320, 240);
         if (_options.RememberPlacement)
         {
+            var placement = new WindowPlacement(Engine.Settings);
             placement.RestorePosition();
             if (placement.StoredFullscreen) ToggleFullscreen();
         }
@@ -105,12 +94,41 @@ public sealed class WindowHost : IDisposable
         _windowedHeight = Rl.GetScreenHeight();
         _device = new RaylibGraphicsDevice(_options.Title);
         Engine.Rendering.Device = _device;
-        _uiFont = UiFont.Load(Engine.UI.Glyphs);
+        _uiFont = UiFont.LoadLater(Engine.UI.Glyphs);
         Engine.UI.Renderer = new DeviceUiRenderer(_device, new UiRenderer(_uiFont, Engine.UI.Glyphs));
         Engine.UI.TextMeasurer = new RaylibTextMeasurer(_uiFont, Engine.UI.Glyphs);
         Engine.Input.Backend = new RaylibInput();
         Engine.Input.TouchSupported = false;
         Engine.SetCurrent();
+        return true;
+    }
+
+    /// <summary>
+    /// The first part of <see cref="Open"/>: the native window alone, which touches nothing of the
+    /// engine but its stored window size, so that the program may call it on this thread while the
+    /// first scene loads on another (the window takes about as long to appear as the scene to load).
+    /// </summary>
+    public bool OpenNativeWindow()
+    {
+        if (_nativeOpen) return true;
+        if (!DisplayAvailable())
+        {
+            Log.Error("No display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
+            return false;
+        }
+        var (width, height) = _startSize;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, _options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            return false;
+        }
+        _nativeOpen = true;
         return true;
     }
 
@@ -151,7 +169,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs the quit hooks, stores the placement and closes the window.</summary>
     public void Close()
     {
-        if (!_open) return;
+        if (!_open)
+        {
+            // Opened no further than the native window (the first scene would not load): just close it.
+            if (_nativeOpen) Rl.CloseWindow();
+            _nativeOpen = false;
+            return;
+        }
         bool fullscreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (!fullscreen) NoteWindowedPlacement();
         if (_options.RememberPlacement && _options.Frames == 0)
@@ -165,7 +189,7 @@ public sealed class WindowHost : IDisposable
         _uiFont = null;
         _device?.Dispose();
         _device = null;
-        _open = false;
+        _open = _nativeOpen = false;
         Rl.CloseWindow();
     }
 

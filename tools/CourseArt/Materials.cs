@@ -12,6 +12,7 @@ internal static class Materials
         Save(folder, "Brick", Textured("Brick", "#FFFFFFFF", 16, 5));
         Save(folder, "Sack", Textured("Sack", "#FFFFFFFF", 1, 1));
         Save(folder, "Frame", Plain("#8C5A3CFF"));
+        Save(folder, "Pond", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#9FD3EAFF" } }""");
         // The Bakery's background layers; a 70-unit-wide panel shows seven room tiles or seven oven
         // pairs. The far room is unlit (shadows have faded before they reach it, and it covers the
         // whole screen, so it is the cheapest way to draw it); the ovens are lit so shadows fall on them.

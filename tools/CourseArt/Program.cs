@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] != "write")
 Textures.Write(Path.Combine(content, "Textures", "Course"));
 Bakery.Write(Path.Combine(content, "Textures", "Course"));
 TeaGarden.Write(Path.Combine(content, "Textures", "Course"));
+FlourMill.Write(content);
+TeaHouseDusk.Write(Path.Combine(content, "Textures", "Course"), Path.Combine(content, "Materials", "Course"));
 BakeryOvenRoom.Write(content);
 Icons.Write(Path.Combine(content, "Textures", "Icons"));
 EffectTextures.Write(Path.Combine(content, "Textures", "Effects"));

@@ -52,6 +52,20 @@ internal sealed class CourseRun : IDisposable
         return Engine.Input.Scripted.Drag(path, framesPerSegment: 1, pointer: 0);
     }
 
+    /// <summary>Queues taps on the knob (down for two frames, up for ten); the frames they take.</summary>
+    public int TapKnob(Nob_Emitter knob, int taps)
+    {
+        using var _ = Engine.MakeCurrent();
+        var p = Camera.main!.WorldToScreenPoint(knob.Transform.position);
+        var at = new Vector2(p.X, p.Y);
+        for (int i = 0; i < taps; i++)
+        {
+            Engine.Input.Scripted.Press(at, 0, framesFromNow: i * 12);
+            Engine.Input.Scripted.Release(at, 0, framesFromNow: i * 12 + 2);
+        }
+        return taps * 12;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -14,9 +14,12 @@ internal static class FrameRun
 {
     public readonly record struct Idle(string Scene, double Micros, double BytesPerFrame, string ActiveAtEnd);
 
-    public readonly record struct Touch(string Scene, double BytesPerFrame, int Frames);
+    public readonly record struct Touch(string Scene, double BytesPerFrame, int Frames, double TapBytesPerFrame);
 
     public readonly record struct Copies(string Scene, int Count, double Micros, double PhysicsMicros);
+
+    /// <summary>Frames played before idle frames are measured: 10 s, past a scene's own start (Boot's move to the menu, the menu's fade-in, a course's first slot machine filling its pools).</summary>
+    public const int IdleWarmFrames = 600;
 
     // The physics module's part of the last round's frame (for the copies table).
     private static double PhysicsShare;
@@ -28,7 +31,7 @@ internal static class FrameRun
         double Round()
         {
             using var run = new CourseRun(scene);
-            run.Frames(120);
+            run.Frames(IdleWarmFrames);
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             run.Frames(300);
@@ -57,7 +60,15 @@ internal static class FrameRun
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Frames(frames - 2);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Touch(scene, bytes / (double)(frames - 2), frames - 2);
+        run.Frames(30);
+        // Taps on the knob, press and release frames included: one to warm up, then five counted.
+        int tapFrames = run.TapKnob(knob, 1);
+        run.Frames(tapFrames);
+        tapFrames = run.TapKnob(knob, 5);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        run.Frames(tapFrames);
+        long tapBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Touch(scene, bytes / (double)(frames - 2), frames - 2, tapBytes / (double)tapFrames);
     }
 
     /// <summary>

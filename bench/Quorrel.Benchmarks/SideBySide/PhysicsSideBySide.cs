@@ -32,15 +32,26 @@ internal static class PhysicsSideBySide
             var physics = run.Engine.Physics;
             physics.EnsureBuilt();
             using var bare = new BareWorld(physics);
-            using var recording = new WorldRecording(physics.World);
+            using var recording = new WorldRecording(physics);
             bodies = BareWorld.Bodies(physics.World).Count();
             if (turn && run.Knob is { } knob) run.TurnKnob(knob, 2.5f);
-            long ticks = physics.StepTicks, steps = physics.StepIndex;
-            run.Frames(MeasuredFrames);
-            double engine = Measure.Microseconds(physics.StepTicks - ticks) / Math.Max(1, physics.StepIndex - steps);
-            long start = Stopwatch.GetTimestamp();
-            foreach (var frame in recording.Frames) bare.Step(frame, 0.01f);
-            double bareMicros = Measure.Microseconds(Stopwatch.GetTimestamp() - start) / Math.Max(1, recording.Frames.Count);
+            long ticks = physics.StepTicks, steps = physics.StepIndex, bareTicks = 0;
+            int replayed = 0;
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                run.Frames(1);
+                // The bare step of the same frame, straight after it: both meet the processor's caches as a
+                // game frame leaves them, rather than the bare world running its steps back to back.
+                recording.CatchUp();
+                for (; replayed < recording.Frames.Count; replayed++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    bare.Step(recording.Frames[replayed], 0.01f);
+                    bareTicks += Stopwatch.GetTimestamp() - start;
+                }
+            }
+            double engine = Measure.Microseconds(physics.StepTicks - ticks - recording.OwnTicks) / Math.Max(1, physics.StepIndex - steps);
+            double bareMicros = Measure.Microseconds(bareTicks) / Math.Max(1, replayed);
             active = run.Engine.Scenes.ActiveScene.Name;
             return (engine, bareMicros);
         }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Quorrel.Benchmarks;
 
 /// <summary>
-/// Start-up: the game run for one frame (its boot scene shown, then quit) beside a bare Raylib-cs
-/// window that shows one cleared frame and closes, both as fresh processes from launch to exit.
+/// Start-up: the game as it is installed (published for linux-x64, self-contained, compiled ahead of
+/// time) run for one frame (its boot scene shown, then quit) beside a bare Raylib-cs window that shows
+/// one cleared frame and closes, both as fresh processes from launch to exit.
 /// </summary>
 internal static class StartupSideBySide
 {
@@ -13,15 +14,18 @@ internal static class StartupSideBySide
 
     public static (double Game, double Bare)? Run()
     {
-        var game = Path.Combine(Paths.Root, "src", "Crumbleway", "bin", "Release", "net10.0", "Crumbleway.dll");
-        if (!File.Exists(game) && Exec("dotnet", $"build -c Release \"{Path.Combine(Paths.Root, "src", "Crumbleway")}\" -v q") < 0) return null;
+        var published = Path.Combine(Path.GetTempPath(), "crumbleway-report-build-" + Guid.NewGuid().ToString("N"));
+        var project = Path.Combine(Paths.Root, "src", "Crumbleway");
+        if (Exec("dotnet", $"publish \"{project}\" -c Release -r linux-x64 --self-contained -o \"{published}\" -v q") < 0) return null;
+        var game = Path.Combine(published, "Crumbleway");
         if (!File.Exists(game)) return null;
         var bench = typeof(StartupSideBySide).Assembly.Location;
         var data = Path.Combine(Path.GetTempPath(), "crumbleway-report-" + Guid.NewGuid().ToString("N"));
-        double Game() => Exec("dotnet", $"\"{game}\" --frames 1", data);
+        double Game() => Exec(game, "--frames 1", data);
         double Bare() => Exec("dotnet", $"\"{bench}\" {BareWindowSwitch}", data);
         var result = Measure.SideBySide(Game, Bare, rounds: 5);
         try { Directory.Delete(data, true); } catch (IOException) { }
+        try { Directory.Delete(published, true); } catch (IOException) { }
         return result;
     }
 

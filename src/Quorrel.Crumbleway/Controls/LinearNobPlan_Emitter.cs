@@ -11,6 +11,11 @@ namespace Quorrel.Crumbleway;
 /// </summary>
 public sealed class LinearNobPlan_Emitter : Script, IDragable, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+    private Action<PointerData>? _onRelease;
+    private Action<PointerData>? _onDrag;
+
     [Description("Notified of press, every step's travel and release, in array order")]
     public Nob_Receiver?[] receivers = [];
     [Description("The slot machine this wheel serves")]
@@ -55,8 +60,8 @@ public sealed class LinearNobPlan_Emitter : Script, IDragable, ITouchableControl
         dragOffset = 0f;
         _isDragEnable = true;
         idInteraction = pe.IdPointer;
-        Log.Info("Press " + Name);
-        Log.Info($"Nob Value {nobValue}");
+        Log.Info(_logLines.Press(Name));
+        Log.Info(_logLines.NobValue(nobValue));
         _lastPosition = pe.HitPosition;
         NobReceivers.Press(receivers, nobValue, Name);
     }
@@ -85,13 +90,13 @@ public sealed class LinearNobPlan_Emitter : Script, IDragable, ITouchableControl
     {
         if (!_isDragEnable) return;
         if (pe.IdPointer != idInteraction && pe.Type != PointerData.TypeEvent.Cancel) return;
-        Log.Info("Release " + Name);
+        Log.Info(_logLines.Release(Name));
         _isDragEnable = false;
         NobReceivers.Release(receivers, 0f, Name);
         if (slotMachine is { IsDestroyed: false }) slotMachine.ApplyResult();
         var manager = TouchEventManager.Instance;
         if (manager is null) return;
-        manager.OnRelease -= OnRelease;
-        manager.OnDrag -= OnDrag;
+        manager.OnRelease -= _onRelease ??= OnRelease;
+        manager.OnDrag -= _onDrag ??= OnDrag;
     }
 }

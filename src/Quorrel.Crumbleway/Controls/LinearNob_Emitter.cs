@@ -13,6 +13,11 @@ namespace Quorrel.Crumbleway;
 /// </summary>
 public sealed class LinearNob_Emitter : Script, IDragable, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+    private Action<PointerData>? _onRelease;
+    private Action<PointerData>? _onDrag;
+
     private const float GestureEnd = 0.3f;
 
     [Description("Notified of press, every change and release, in array order")]
@@ -84,12 +89,12 @@ public sealed class LinearNob_Emitter : Script, IDragable, ITouchableControl
         dragOffset = 0f;
         _isDragEnable = true;
         idInteraction = pe.IdPointer;
-        Log.Info("Press " + Name);
+        Log.Info(_logLines.Press(Name));
         nobValue = 100f * ReverseLerpVector3(MinPosition, MaxPosition, Transform.position);
         float finger = TouchToReverseLerp(pe);
         // A ray that misses the plane: hold the handle where it is rather than jump to an end.
         _lastLerpPosition = finger < 0f ? nobValue / 100f : finger;
-        Log.Info($"Nob Value {nobValue}");
+        Log.Info(_logLines.NobValue(nobValue));
         dragOffset = _lastLerpPosition - nobValue / 100f;
         Log.Info($"Drag Offset {dragOffset}");
         NobReceivers.Press(receivers, nobValue, Name);
@@ -137,7 +142,7 @@ public sealed class LinearNob_Emitter : Script, IDragable, ITouchableControl
     {
         if (!_isDragEnable) return;
         if (pe.IdPointer != idInteraction && pe.Type != PointerData.TypeEvent.Cancel) return;
-        Log.Info("Release " + Name);
+        Log.Info(_logLines.Release(Name));
         _isDragEnable = false;
         NobReceivers.Release(receivers, nobValue, Name);
         if (resetValueOnRelease) nobValue = valueToResetOnRelease;
@@ -149,8 +154,8 @@ public sealed class LinearNob_Emitter : Script, IDragable, ITouchableControl
         onRelease.FireEach(Name);
         var manager = TouchEventManager.Instance;
         if (manager is null) return;
-        manager.OnRelease -= OnRelease;
-        manager.OnDrag -= OnDrag;
+        manager.OnRelease -= _onRelease ??= OnRelease;
+        manager.OnDrag -= _onDrag ??= OnDrag;
     }
 
     public void SendNotify(float differenceBetweenLastValue)

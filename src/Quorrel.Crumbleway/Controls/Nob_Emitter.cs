@@ -12,6 +12,11 @@ namespace Quorrel.Crumbleway;
 /// </summary>
 public sealed class Nob_Emitter : Script, IDragable, IResetable, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+    private Action<PointerData>? _onRelease;
+    private Action<PointerData>? _onDrag;
+
     [Description("The checkpoint whose reset returns this knob to 0")]
     public WayPoint_Area? replayPoint;
     [Description("Notified of every change, in array order")]
@@ -101,7 +106,7 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable, ITouchableContr
     {
         idInteraction = pe.IdPointer;
         _isDragEnable = true;
-        Log.Info("Press " + Name);
+        Log.Info(_logLines.Press(Name));
         _positionOnScreen = CentreOnScreen();
         _lastAngle = TouchToAngle(pe);
         _angleBuffer = 0f;
@@ -136,12 +141,12 @@ public sealed class Nob_Emitter : Script, IDragable, IResetable, ITouchableContr
     {
         if (!_isDragEnable) return;
         if (pe.IdPointer != idInteraction && pe.Type != PointerData.TypeEvent.Cancel) return;
-        Log.Info("Release " + Name);
+        Log.Info(_logLines.Release(Name));
         _isDragEnable = false;
         Camera.main?.GetComponent<CameraFollow>()?.StopKeepingInView(Transform);
         var manager = TouchEventManager.Instance;
-        manager.OnRelease -= OnRelease;
-        manager.OnDrag -= OnDrag;
+        manager.OnRelease -= _onRelease ??= OnRelease;
+        manager.OnDrag -= _onDrag ??= OnDrag;
     }
 
     public void OnHandleThresholdReached(float speed)

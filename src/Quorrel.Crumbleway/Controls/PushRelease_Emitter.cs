@@ -8,6 +8,10 @@ namespace Quorrel.Crumbleway;
 /// <summary>A push button that notifies one list when pressed and another when let go; another push control can switch it on and off.</summary>
 public sealed class PushRelease_Emitter : Push_Receiver, ITouchableAndRelease, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+    private Action<PointerData>? _onRelease;
+
     [Description("Notified when a finger presses the button")]
     public Push_Receiver?[] pushReceivers = [];
     [Description("Notified when the finger lets go")]
@@ -24,17 +28,17 @@ public sealed class PushRelease_Emitter : Push_Receiver, ITouchableAndRelease, I
 
     public void OnPress(PointerData pe)
     {
-        Log.Info("Press " + Name);
+        Log.Info(_logLines.Press(Name));
         SendNotifyPush();
     }
 
     // The first release after the press ends it, whatever its finger: one release notification per press.
     public void OnRelease(PointerData pe)
     {
-        Log.Info("Release " + Name);
+        Log.Info(_logLines.Release(Name));
         SendNotifyRelease();
         var manager = TouchEventManager.Instance;
-        if (manager is not null) manager.OnRelease -= OnRelease;
+        if (manager is not null) manager.OnRelease -= _onRelease ??= OnRelease;
     }
 
     public void SendNotifyPush()

@@ -11,6 +11,9 @@ namespace Quorrel.Crumbleway;
 /// </summary>
 public sealed class Push_Emitter : Push_Receiver, ITouchable, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+
     [Description("Notified on every touch, in array order")]
     public Push_Receiver?[] receivers = [];
     [Description("The interaction id this control reports")]
@@ -28,7 +31,7 @@ public sealed class Push_Emitter : Push_Receiver, ITouchable, ITouchableControl
 
     public void OnPress(PointerData pe)
     {
-        Log.Info("Press " + Name);
+        Log.Info(_logLines.Press(Name));
         SendNotify();
     }
 

@@ -12,6 +12,11 @@ namespace Quorrel.Crumbleway;
 /// </summary>
 public sealed class Puzzle_LinearDrag : Script, IDragable, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+    private Action<PointerData>? _onRelease;
+    private Action<PointerData>? _onDrag;
+
     private const float InsideFace = 0.98f;
     private const float SweepRadius = 0.49f;
 
@@ -69,7 +74,7 @@ public sealed class Puzzle_LinearDrag : Script, IDragable, ITouchableControl
         _initialPosition = Transform.position;
         _lastPosition = IntersectionWithHit(pe);
         ComputeLimits();
-        Log.Info("Press " + Name);
+        Log.Info(_logLines.Press(Name));
         onBeginDrag.FireEach(Name);
     }
 
@@ -88,14 +93,14 @@ public sealed class Puzzle_LinearDrag : Script, IDragable, ITouchableControl
     {
         if (!_isDragEnable) return;
         if (pe.IdPointer != idInteraction && pe.Type != PointerData.TypeEvent.Cancel) return;
-        Log.Info("Release " + Name);
+        Log.Info(_logLines.Release(Name));
         _isDragEnable = false;
         if (snapOnRelease) Transform.localPosition = MyRound(Transform.localPosition);
         onEndDrag.FireEach(Name);
         var manager = TouchEventManager.Instance;
         if (manager is null) return;
-        manager.OnRelease -= OnRelease;
-        manager.OnDrag -= OnDrag;
+        manager.OnRelease -= _onRelease ??= OnRelease;
+        manager.OnDrag -= _onDrag ??= OnDrag;
     }
 
     public bool TouchToReverseLerp(PointerData pe, out Vector3 delta)

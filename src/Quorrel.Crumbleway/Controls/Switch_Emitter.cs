@@ -8,6 +8,9 @@ namespace Quorrel.Crumbleway;
 /// <summary>A switch: every touch steps to the next state, in a loop or back and forth, and tells the viewer and every state which one is active.</summary>
 public sealed class Switch_Emitter : Script, ITouchable, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+
     [Description("Back and forth (PingPong) or round again (Loop)")]
     public EIncrementation comportment;
     [Description("One receiver per state, in state order")]
@@ -42,7 +45,7 @@ public sealed class Switch_Emitter : Script, ITouchable, ITouchableControl
 
     public void OnPress(PointerData pe)
     {
-        Log.Info("Press " + Name);
+        Log.Info(_logLines.Press(Name));
         ComputeNextState();
         ResolveState();
     }

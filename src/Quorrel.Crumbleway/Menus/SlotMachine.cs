@@ -267,10 +267,17 @@ public sealed class SlotMachine : Push_Receiver, ICameraBorrower
         _applying = Started(ApplyResultDelay());
     }
 
+    private WaitForSeconds? _fxWait;
+
     public IEnumerator ApplyResultDelay()
     {
         if (textureMaker is not null) yield return textureMaker.Stabilize(0);
-        if (delayForFxToSpread > 0f) yield return new WaitForSeconds(delayForFxToSpread);
+        if (delayForFxToSpread > 0f)
+        {
+            // Kept for the next choice: a wait is reusable.
+            if (_fxWait is null || _fxWait.Seconds != delayForFxToSpread) _fxWait = new WaitForSeconds(delayForFxToSpread);
+            yield return _fxWait;
+        }
         onSelectionMade.FireEach(Name);
         ApplyResultOnBase();
         yield return null;

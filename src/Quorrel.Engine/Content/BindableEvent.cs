@@ -27,6 +27,13 @@ public sealed class EventListener
     public string stringArgument = "";
     public bool boolArgument;
     public EngineObject? objectArgument;
+
+    // The call made ready for the target and method it was made for, so that a listener called again
+    // (a button tapped over and over) costs no reflection and no argument array.
+    [NonSerialized] internal Action? Bound;
+    [NonSerialized] internal EngineObject? BoundTarget;
+    [NonSerialized] internal string? BoundMethod;
+    [NonSerialized] internal ListenerArgument BoundArgument;
 }
 
 /// <summary>
@@ -53,11 +60,22 @@ public sealed class BindableEvent
     public void Invoke()
     {
         foreach (var listener in listeners) Call(listener);
-        if (_handlers is null) return;
-        foreach (var handler in _handlers.ToArray())
+        if (_handlers is null || _handlers.Count == 0) return;
+        // A copy, as handlers may add or remove handlers; rented, so that an invocation allocates nothing.
+        int count = _handlers.Count;
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(count);
+        _handlers.CopyTo(copy);
+        try
         {
-            try { handler(); }
-            catch (Exception e) { Log.Error($"An event handler failed: {e}", e); }
+            for (int i = 0; i < count; i++)
+            {
+                try { copy[i](); }
+                catch (Exception e) { Log.Error($"An event handler failed: {e}", e); }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Action>.Shared.Return(copy, clearArray: true);
         }
     }
 
@@ -68,11 +86,28 @@ public sealed class BindableEvent
             Log.Warning($"Event listener \"{listener.method}\" skipped: its target is missing");
             return;
         }
+        if (listener.Bound is { } bound && ReferenceEquals(listener.BoundTarget, listener.target)
+            && ReferenceEquals(listener.BoundMethod, listener.method) && listener.BoundArgument == listener.argument)
+        {
+            try { bound(); }
+            catch (Exception e) { Log.Error($"Event listener {listener.target.GetType().Name}.{listener.method} on \"{listener.target.Name}\" failed: {e}"); }
+            return;
+        }
         var type = listener.target.GetType();
         var method = s_methods.GetOrAdd((type, listener.method, listener.argument), static k => FindMethod(k.Item1, k.Item2, k.Item3));
         if (method is null)
         {
             Log.Warning($"Event listener skipped: {type.Name} on \"{listener.target.Name}\" has no public method {listener.method}({ArgumentName(listener.argument)})");
+            return;
+        }
+        if (Bind(listener, method) is { } made)
+        {
+            listener.Bound = made;
+            listener.BoundTarget = listener.target;
+            listener.BoundMethod = listener.method;
+            listener.BoundArgument = listener.argument;
+            try { made(); }
+            catch (Exception e) { Log.Error($"Event listener {type.Name}.{listener.method} on \"{listener.target.Name}\" failed: {e}"); }
             return;
         }
         object?[] args = listener.argument switch
@@ -95,6 +130,31 @@ public sealed class BindableEvent
         catch (ArgumentException e)
         {
             Log.Warning($"Event listener {type.Name}.{listener.method} skipped: {e.Message}");
+        }
+    }
+
+    /// <summary>A direct call of a method that returns nothing, with the listener's argument as it is at each call; null for other methods.</summary>
+    private static Action? Bind(EventListener listener, MethodInfo method)
+    {
+        if (method.ReturnType != typeof(void) || listener.target is not { } target) return null;
+        switch (listener.argument)
+        {
+            case ListenerArgument.None:
+                return method.CreateDelegate<Action>(target);
+            case ListenerArgument.Int:
+                var withInt = method.CreateDelegate<Action<int>>(target);
+                return () => withInt(listener.intArgument);
+            case ListenerArgument.Float:
+                var withFloat = method.CreateDelegate<Action<float>>(target);
+                return () => withFloat(listener.floatArgument);
+            case ListenerArgument.String:
+                var withString = method.CreateDelegate<Action<string>>(target);
+                return () => withString(listener.stringArgument);
+            case ListenerArgument.Bool:
+                var withBool = method.CreateDelegate<Action<bool>>(target);
+                return () => withBool(listener.boolArgument);
+            default:
+                return null; // an object argument of a narrower type: called through reflection, which checks it
         }
     }
 

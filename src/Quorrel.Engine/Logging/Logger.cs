@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Quorrel.Engine;
 
 public enum LogLevel
@@ -38,7 +40,17 @@ public sealed class Logger
         }
         if (!WriteToConsole) return;
         var writer = level == LogLevel.Error ? Console.Error : Console.Out;
-        writer.WriteLine($"{line.Timestamp:HH:mm:ss.fff} [{Label(level)}] {text}");
+        // Written in pieces, so that a line (a control's "Press" while a child plays) builds no new text.
+        Span<char> stamp = stackalloc char[16];
+        line.Timestamp.TryFormat(stamp, out int length, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        lock (writer)
+        {
+            writer.Write(stamp[..length]);
+            writer.Write(" [");
+            writer.Write(Label(level));
+            writer.Write("] ");
+            writer.WriteLine(text);
+        }
     }
 
     /// <summary>Starts recording lines; dispose the capture to stop.</summary>
@@ -66,7 +78,9 @@ public sealed class Logger
 public sealed class LogCapture : IDisposable
 {
     private readonly Logger _owner;
-    private readonly List<LogLine> _lines = [];
+    // Room for a test's worth of lines from the start, so that recording them does not show up in
+    // the measurements of what a frame allocates.
+    private readonly List<LogLine> _lines = new(1024);
     private readonly Lock _lock = new();
 
     internal LogCapture(Logger owner) => _owner = owner;

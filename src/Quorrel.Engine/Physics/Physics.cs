@@ -56,6 +56,14 @@ public static class Physics
         return n;
     }
 
+    /// <summary>Like <see cref="RaycastAll"/> into a caller's list (cleared first): every hit, nearest first; returns how many.</summary>
+    public static int RaycastNonAlloc(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        results.Clear();
+        results.AddRange(World.Queries.RaycastAll(ray, maxDistance, layerMask));
+        return results.Count;
+    }
+
     /// <summary>Sweeps a sphere along the ray; the nearest collider it meets.</summary>
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
         => World.Queries.SphereCast(ray, radius, out hit, maxDistance, layerMask);

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly PhysicsQueries _queries;
     private readonly PairFilters _filters;
     private bool _disposed;
+    // Bodies or shapes were added, removed, rebuilt, moved, pushed or woken since the last simulated step.
+    private bool _worldChanged = true;
 
     internal PhysicsWorld(GameEngine engine)
     {
@@ -86,7 +88,11 @@ public sealed partial class PhysicsWorld : EngineModule
             DetectShapeChanges();
             EnsureBuilt();
             PushPoses(deltaTime);
-            _world.Step(deltaTime, multiThread: false);
+            if (NeedsSimulation())
+            {
+                _world.Step(deltaTime, multiThread: false);
+                _worldChanged = false;
+            }
             _failedSteps = 0;
         }
         catch (Exception e)
@@ -99,8 +105,16 @@ public sealed partial class PhysicsWorld : EngineModule
         _filters.FindKinematicTriggerPairs(_moving);
         _filters.FindMovedStaticTriggerPairs(_movedStatics);
         PullPoses();
-        _tracker.Collect(_filters.TriggerPairs);
+        _tracker.Collect(_filters.TriggerPairs, _filters, _moving);
     }
+
+    /// <summary>
+    /// With every body asleep and nothing added, removed, moved, pushed or woken since the last step, a
+    /// step would change nothing: poses, velocities, contacts and overlaps all carry over. Leaving it out
+    /// saves the simulation's fixed cost per step (it scans its whole pair table even for a still world).
+    /// A body woken by hand counts as a change: the simulation only wakes it in its next step.
+    /// </summary>
+    private bool NeedsSimulation() => _worldChanged || _movedStatics.Count > 0 || _world.RigidBodies.ActiveCount > 0;
 
     public override void Dispose()
     {

@@ -15,6 +15,7 @@ public sealed class EventSystem : Behaviour
     public int pixelDragThreshold = 20;
 
     private readonly Dictionary<int, PointerEventData> _pointers = [];
+    private readonly Dictionary<int, PointerEventData> _released = [];
     private readonly HashSet<int> _overThisFrame = [];
     private readonly HashSet<int> _seen = [];
     private readonly List<int> _gone = [];
@@ -73,7 +74,9 @@ public sealed class EventSystem : Behaviour
         bool isNew = !_pointers.TryGetValue(sample.PointerId, out var data);
         if (data is null)
         {
-            data = new PointerEventData(sample.PointerId) { position = sample.Position };
+            // A finger's record ends with its release; the next press of that finger takes it up again.
+            if (_released.Remove(sample.PointerId, out data)) data.Restart(sample.Position);
+            else data = new PointerEventData(sample.PointerId) { position = sample.Position };
             _pointers[sample.PointerId] = data;
         }
         data.Reset();
@@ -103,6 +106,7 @@ public sealed class EventSystem : Behaviour
                 {
                     HandleEnterExit(data, null);
                     _pointers.Remove(sample.PointerId);
+                    _released[sample.PointerId] = data;
                 }
                 break;
         }

@@ -37,5 +37,14 @@ public sealed class PointerEventData
 
     internal void Reset() => used = false;
 
+    /// <summary>Back to the state of a new record, for the next press of the same finger.</summary>
+    internal void Restart(Vector2 at)
+    {
+        position = at;
+        delta = pressPosition = Vector2.Zero;
+        pointerCurrentRaycast = pointerEnter = pointerPress = rawPointerPress = pointerDrag = null;
+        dragging = eligibleForClick = used = false;
+    }
+
     public override string ToString() => $"Pointer {pointerId} at {position}";
 }

@@ -32,7 +32,12 @@ public static class InterfaceEventSystem
         _addTo = AddEngineSystem;
     }
 
-    private static IInterfaceHitTest? EngineCurrent() => EventSystem.current is { IsDestroyed: false } system ? new EngineHitTest(system) : null;
+    private static IInterfaceHitTest? EngineCurrent() => EventSystem.current is { IsDestroyed: false } system ? HitTestOf(system) : null;
+
+    // One wrapper per event system, so that asking at every press allocates nothing (a cache only: it holds no system alive).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EventSystem, EngineHitTest> s_hitTests = new();
+
+    private static EngineHitTest HitTestOf(EventSystem system) => s_hitTests.GetValue(system, static s => new EngineHitTest(s));
 
     private static IInterfaceHitTest AddEngineSystem(SceneObject host) => new EngineHitTest(host.AddComponent<EventSystem>());
 

@@ -10,6 +10,10 @@ namespace Quorrel.Tools;
 /// </summary>
 public sealed class OnTouch : StateAble, ITouchableAndRelease, ITouchableControl
 {
+    // Made once: a touch writes its log line and drops its handlers without allocating.
+    private TouchLogLines _logLines;
+    private Action<PointerData>? _onRelease;
+
     [Description("Fired when a pointer presses it")]
     public Selector[] onPress = [];
     [Description("Fired when the pointer that pressed it lifts (not when it is cancelled)")]
@@ -34,16 +38,16 @@ public sealed class OnTouch : StateAble, ITouchableAndRelease, ITouchableControl
     public void OnPress(PointerData pe)
     {
         IdInterraction = pe.IdPointer;
-        Log.Info("Press " + Name);
+        Log.Info(_logLines.Press(Name));
         Fire(onPress);
     }
 
     public void OnRelease(PointerData pe)
     {
         // The first release of any pointer ends the registration.
-        if (ManagedEnvironment.Instance[typeof(TouchEventManager)] is TouchEventManager manager) manager.OnRelease -= OnRelease;
+        if (ManagedEnvironment.Instance[typeof(TouchEventManager)] is TouchEventManager manager) manager.OnRelease -= _onRelease ??= OnRelease;
         if (pe.Type == PointerData.TypeEvent.Cancel || pe.IdPointer != IdInterraction) return;
-        Log.Info("Release " + Name);
+        Log.Info(_logLines.Release(Name));
         Fire(onRelease);
     }
 

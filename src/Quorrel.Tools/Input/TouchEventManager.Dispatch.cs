@@ -32,17 +32,24 @@ public sealed partial class TouchEventManager
     }
 
     /// <summary>Sends a drag or stay to every drag handler registered before the first call.</summary>
-    public void PointerStay(PointerData data)
-    {
-        foreach (var handler in Delegate.EnumerateInvocationList(OnDrag))
-            if (!Call(handler, data)) OnDrag -= handler;
-    }
+    public void PointerStay(PointerData data) => Send(_dragHandlers, data);
 
     /// <summary>Sends a release or cancel to every release handler registered before the first call.</summary>
-    public void PointerUp(PointerData data)
+    public void PointerUp(PointerData data) => Send(_releaseHandlers, data);
+
+    private static void Send(PointerHandlers handlers, PointerData data)
     {
-        foreach (var handler in Delegate.EnumerateInvocationList(OnRelease))
-            if (!Call(handler, data)) OnRelease -= handler;
+        if (handlers.Count == 0) return;
+        var snapshot = handlers.Snapshot(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (!Call(snapshot[i], data)) handlers.Remove(snapshot[i]);
+        }
+        finally
+        {
+            PointerHandlers.Return(snapshot);
+        }
     }
 
     /// <summary>False when the handler threw; it is logged and dropped, and the ones behind it still run.</summary>

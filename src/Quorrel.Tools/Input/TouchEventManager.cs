@@ -21,10 +21,21 @@ public sealed partial class TouchEventManager : MonoSingleton<TouchEventManager>
     }
 
     /// <summary>Called for every release and cancel. The same handler added twice is called twice.</summary>
-    public event Action<PointerData>? OnRelease;
+    public event Action<PointerData>? OnRelease
+    {
+        add => _releaseHandlers.Add(value);
+        remove => _releaseHandlers.Remove(value);
+    }
 
     /// <summary>Called for every drag and stay. The same handler added twice is called twice.</summary>
-    public event Action<PointerData>? OnDrag;
+    public event Action<PointerData>? OnDrag
+    {
+        add => _dragHandlers.Add(value);
+        remove => _dragHandlers.Remove(value);
+    }
+
+    private readonly PointerHandlers _releaseHandlers = new();
+    private readonly PointerHandlers _dragHandlers = new();
 
     public bool triggerTouchable;
     public bool multipleTouch;
@@ -90,16 +101,21 @@ public sealed partial class TouchEventManager : MonoSingleton<TouchEventManager>
     /// <summary>Sends one cancel with pointer id −1 to the release handlers, which stay registered.</summary>
     public void ReleaseAll()
     {
-        var handlers = OnRelease;
-        if (handlers is null) return;
+        if (_releaseHandlers.Count == 0) return;
+        var cancel = new PointerData(Vector2.Zero, TypeEvent.Cancel, -1);
+        var handlers = _releaseHandlers.Snapshot(out int count);
         try
         {
-            handlers(new PointerData(Vector2.Zero, TypeEvent.Cancel, -1));
+            for (int i = 0; i < count; i++) handlers[i](cancel);
         }
         catch (Exception e)
         {
             // The handlers behind the failing one miss the cancel; the caller still pauses or stops.
             Log.Error(e.Message);
+        }
+        finally
+        {
+            PointerHandlers.Return(handlers);
         }
     }
 

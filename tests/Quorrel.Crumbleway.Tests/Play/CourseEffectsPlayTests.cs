@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorrel.Engine;
 using Quorrel.Tools;
 
@@ -57,6 +58,61 @@ public sealed class CourseEffectsPlayTests
         Assert.True(player.elements[0].particleCount > 5);
         Assert.InRange(player.elements[0].Transform.position.Y, course.Pastry.Transform.position.Y - 1f, course.Pastry.Transform.position.Y);
         Assert.NotEmpty(Find.ObjectOfType<AudioController>()!.GetPlayers("landing_hard")!);
+    }
+
+    // The pastry has continuous detection on, which stops it just short of the floor before the physics
+    // makes a contact: the landing must still come on the frame it got there, not some frames later.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(6f)]
+    public void A_dropped_pastry_lands_on_the_frame_it_reaches_the_floor(float height)
+    {
+        using var course = new DonutCourse();
+        var pastry = course.Pastry;
+        var body = pastry.rigidbody!;
+        Assert.NotEqual(CollisionDetectionMode.Discrete, body.collisionDetectionMode);
+        var landings = new List<int>();
+        var recorder = new SceneObject("Landing recorder").AddComponent<LandingRecorder>();
+        recorder.onPlay = () => landings.Add(course.Host.Engine.Time.frameCount);
+        var record = new Selector { controller = recorder, selectedValues = [new SelectionPlayType { selectedValue = "land" }] };
+        pastry.onLanding = [.. pastry.onLanding, record];
+        pastry.onSecondaryLanding = [.. pastry.onSecondaryLanding, record];
+        // A floor of its own, far from the course's machines, so that nothing else is touched on the way down.
+        var floor = new SceneObject("Drop floor");
+        floor.Transform.position = new Vector3(500, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
+
+        pastry.Transform.position = new Vector3(500, height + 1f, 0);
+        body.velocity = Vector3.Zero;
+        int stopped = -1;
+        for (int i = 0; i < 120 && stopped < 0; i++)
+        {
+            float before = body.velocity.Y;
+            course.Frames(1);
+            if (before < -2f && body.velocity.Y > -1f) stopped = course.Host.Engine.Time.frameCount;
+        }
+        Assert.True(stopped > 0, "the pastry never stopped falling");
+        course.Frames(30);
+        // Within a frame of the stop: the last steps of the frame before may already have touched.
+        int landed = Assert.Single(landings);
+        Assert.InRange(landed, stopped - 1, stopped);
+    }
+
+    private sealed class LandingRecorder : Controller
+    {
+        public Action? onPlay;
+        public override void Play() { }
+        public override void Play(int index) { }
+        public override void Play(string id) => onPlay?.Invoke();
+        public override void Pause() { }
+        public override void Pause(string id) { }
+        public override void Resume() { }
+        public override void Resume(string id) { }
+        public override void Abort() { }
+        public override void Abort(string id) { }
+        public override float GetLifetime(string id) => 0f;
+        public override int NumResources => 0;
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
@@ -36,6 +37,11 @@ public sealed class CourseSoftLockPlayTests
         { "W2_1_Cupcake", "Checkpoint Garden", 90 },
         { "W2_1_Cupcake", "Checkpoint Teapot", 90 },
         { "W2_1_Cupcake", "Finish", 90 },
+        { "W2_3_Eclair", "Start", 90 },
+        { "W2_3_Eclair", "Checkpoint Belt", 90 },
+        { "W2_3_Eclair", "Checkpoint Honey", 90 },
+        { "W2_3_Eclair", "Checkpoint Pusher", 90 },
+        { "W2_3_Eclair", "Finish", 90 },
     };
 
     [Theory]
@@ -62,6 +68,8 @@ public sealed class CourseSoftLockPlayTests
         { "W1_3_Brioche", 5 }, { "W1_3_Brioche", 6 }, { "W1_3_Brioche", 7 }, { "W1_3_Brioche", 8 },
         { "W2_1_Cupcake", 1 }, { "W2_1_Cupcake", 2 }, { "W2_1_Cupcake", 3 }, { "W2_1_Cupcake", 4 },
         { "W2_1_Cupcake", 5 }, { "W2_1_Cupcake", 6 }, { "W2_1_Cupcake", 7 }, { "W2_1_Cupcake", 8 },
+        { "W2_3_Eclair", 1 }, { "W2_3_Eclair", 2 }, { "W2_3_Eclair", 3 }, { "W2_3_Eclair", 4 },
+        { "W2_3_Eclair", 5 }, { "W2_3_Eclair", 6 }, { "W2_3_Eclair", 7 }, { "W2_3_Eclair", 8 },
     };
 
     [Theory]
@@ -79,14 +87,15 @@ public sealed class CourseSoftLockPlayTests
         course.WatchForStrandedRest(8 * 60, ref longest, ref current); // hands off: the course must not leave it stuck
 
         Assert.True(longest < MostStranded, $"{scene} seed {seed}: the pastry rested {longest:F1} s out of reach at {course.Pastry.Transform.position}");
-        bool moving = course.Pastry.respawning || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
+        // a pastry inside a loop's passage is hidden and comes out by itself
+        bool moving = course.Pastry.respawning || !course.Pastry.SceneObject.activeInHierarchy || course.Pastry.rigidbody!.velocity.Length() > 0.05f;
         Assert.True(course.FinishedFrame is not null || moving || course.ControlInReach(),
             $"{scene} seed {seed}: the pastry ended still at {course.Pastry.Transform.position} with no control in reach");
     }
 
     /// <summary>
-    /// One thing a small child does: a stray tap, an idle moment, or a slow, fast or jerky turn either way
-    /// of a knob on screen (mostly the one in reach, sometimes another in sight), now and then with a second finger down.
+    /// One thing a small child does: a stray tap, an idle moment, taps on a machine that works by a tap, or a
+    /// slow, fast or jerky turn either way of a knob on screen (mostly the one in reach, sometimes another in sight), now and then with a second finger down.
     /// </summary>
     private static int WildGesture(PlayedCourse course, Random random)
     {
@@ -105,14 +114,33 @@ public sealed class CourseSoftLockPlayTests
                 int turn = Turn(course, random);
                 input.Release(new Vector2(width / 2, height / 2), PlayedCourse.Finger + 1, framesFromNow: Math.Max(4, turn / 2));
                 return turn;
+            case 3 when course.Taps.Count > 0: // a machine that works by a tap, tapped once or hammered
+                return HammerTap(course, random);
             default:
                 return Turn(course, random);
         }
     }
 
+    private static int HammerTap(PlayedCourse course, Random random)
+    {
+        OnTouch[] seen;
+        using (course.Host.Engine.MakeCurrent())
+            seen = [.. course.Taps.Values.Where(t => course.Invitations.Any(i => i.control!.IsChildOf(t.Transform) && i.ControlOnScreen()))];
+        if (seen.Length == 0) return Turn(course, random);
+        var at = course.ScreenPoint(seen[random.Next(seen.Length)].Transform.position);
+        int taps = random.Next(3) == 0 ? random.Next(2, 8) : 1;
+        for (int i = 0; i < taps; i++)
+        {
+            course.Host.Engine.Input.Scripted.Press(at, PlayedCourse.Finger, framesFromNow: i * 8);
+            course.Host.Engine.Input.Scripted.Release(at, PlayedCourse.Finger, framesFromNow: i * 8 + 3);
+        }
+        return taps * 8;
+    }
+
     private static int Turn(PlayedCourse course, Random random)
     {
-        if (course.Knobs.Count == 0) return Fiddle(course, random);
+        // a course of knobs, sliders and buttons gets its sliders and buttons fiddled with too
+        if (course.Knobs.Count == 0 || (course.Sliders.Count + course.Buttons.Count > 0 && random.Next(2) == 0)) return Fiddle(course, random);
         var knob = random.Next(4) > 0 ? course.KnobInReach() : null;
         if (knob is null)
         {

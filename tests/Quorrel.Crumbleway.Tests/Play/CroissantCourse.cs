@@ -1,3 +1,5 @@
+using Quorrel.Tools;
+
 namespace Quorrel.Crumbleway.Tests.Play;
 
 /// <summary>The committed croissant course, played at 60 frames a second.</summary>
@@ -5,5 +7,5 @@ public sealed class CroissantCourse() : PlayedCourse("W1_2_Croissant")
 {
     public Nob_Emitter BeltKnob => Knobs["Belt Knob"];
     public Nob_Emitter LiftKnob => Knobs["Lift Knob"];
-    public Nob_Emitter TiltKnob => Knobs["Tilt Knob"];
+    public OnTouch TipHandle => Taps["Tip Handle"];
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
-/// <summary>The croissant course's three knobs, its pit under the lift and its end, played as a child would.</summary>
+/// <summary>The croissant course's two knobs and its tipping tray, its pit under the lift and its end, played as a child would.</summary>
 [Collection(ProcessState.Name)]
 public sealed class CroissantPlayTests
 {
@@ -12,32 +13,42 @@ public sealed class CroissantPlayTests
     {
         { "Belt Knob", "Start" },
         { "Lift Knob", "Checkpoint Lift" },
-        { "Tilt Knob", "Checkpoint Tilt" },
     };
 
-    private static Nob_Emitter WaitAtKnob(CroissantCourse course, string knob, string checkpoint)
+    /// <summary>Every control of the course, the tray's tap handle with the knobs.</summary>
+    public static TheoryData<string, string> ControlStretches => new()
+    {
+        { "Belt Knob", "Start" },
+        { "Lift Knob", "Checkpoint Lift" },
+        { "Tip Handle", "Checkpoint Tilt" },
+    };
+
+    private static Script WaitAt(CroissantCourse course, string control, string checkpoint)
     {
         if (checkpoint != "Start")
         {
             course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
             Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
         }
-        var emitter = course.Knobs[knob];
-        WaitFor(course, emitter);
-        return emitter;
+        Script found = course.Knobs.TryGetValue(control, out var knob) ? knob : course.Taps[control];
+        WaitFor(course, found);
+        return found;
     }
 
-    /// <summary>Until the pastry rests where the knob moves it and the camera has come to show the knob.</summary>
-    private static void WaitFor(CroissantCourse course, Nob_Emitter knob)
-        => Assert.True(course.FramesUntil(() => course.KnobInReach() == knob && course.InvitationOf(knob).ControlOnScreen() && course.Pastry.rigidbody!.velocity.Length() < 0.05f, 10 * 60),
-            $"the pastry never waited at the {knob.Name} in sight; it is at {course.Pastry.Transform.position}");
+    /// <summary>Until the pastry rests where the control moves it and the camera has come to show the control.</summary>
+    private static void WaitFor(CroissantCourse course, Script control)
+    {
+        var invitation = course.InvitationOf(control);
+        Assert.True(course.FramesUntil(() => invitation.PastryInReach && invitation.ControlOnScreen() && course.Pastry.rigidbody!.velocity.Length() < 0.05f, 10 * 60),
+            $"the pastry never waited at the {control.Name} in sight; it is at {course.Pastry.Transform.position}");
+    }
 
     [Theory]
-    [MemberData(nameof(KnobStretches))]
-    public void Each_knob_invites_a_touch_once_the_pastry_has_waited_at_it_a_few_seconds(string knob, string checkpoint)
+    [MemberData(nameof(ControlStretches))]
+    public void Each_control_invites_a_touch_once_the_pastry_has_waited_at_it_a_few_seconds(string knob, string checkpoint)
     {
         using var course = new CroissantCourse();
-        var invitation = course.InvitationOf(WaitAtKnob(course, knob, checkpoint));
+        var invitation = course.InvitationOf(WaitAt(course, knob, checkpoint));
         course.Frames(2 * 60);
         Assert.False(invitation.IsInviting);
 
@@ -52,7 +63,7 @@ public sealed class CroissantPlayTests
     public void Each_knob_stays_on_screen_while_a_finger_turns_it_and_the_pastry_moves_on(string knob, string checkpoint)
     {
         using var course = new CroissantCourse();
-        var emitter = WaitAtKnob(course, knob, checkpoint);
+        var emitter = (Nob_Emitter)WaitAt(course, knob, checkpoint);
         course.Frames(3 * 60); // long enough for a resting pastry to fall asleep
         var invitation = course.InvitationOf(emitter);
         var start = course.Pastry.Transform.position;
@@ -77,6 +88,33 @@ public sealed class CroissantPlayTests
 
         Assert.True(alwaysOnScreen, $"the held {knob} left the screen");
         Assert.True(course.Pastry.Transform.position.X > start.X + 2f, $"turning the {knob} left the pastry at {course.Pastry.Transform.position}");
+        Assert.Equal(deaths, course.Deaths.Count);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)] // hammered
+    public void Tapping_the_trays_handle_tips_the_pastry_on_to_the_kicker_and_the_tray_tips_back_to_catch_the_next(int taps)
+    {
+        using var course = new CroissantCourse();
+        WaitAt(course, "Tip Handle", "Checkpoint Tilt");
+        Transform tray;
+        using (course.Host.Engine.MakeCurrent()) tray = Find.ObjectsOfType<BoxCollider>().Single(c => c.Name == "Tray").Transform;
+        var creak = tray.GetComponent<MachineSound>()!;
+        int deaths = course.Deaths.Count;
+        course.Tap(course.TipHandle);
+        Assert.True(course.FramesUntil(() => creak.IsMoving, 20), "the tipping tray was not heard");
+        for (int i = 1; i < taps; i++)
+        {
+            course.Frames(8);
+            course.Tap(course.TipHandle);
+        }
+
+        Assert.True(course.FramesUntil(() => course.Pastry.Transform.position.X > 37f, 5 * 60), $"the tray left the pastry at {course.Pastry.Transform.position}");
+        // A tap while it tips is kept for one more tip; then it rests, quiet, ready for the next pastry.
+        Assert.True(course.FramesUntil(() => MathF.Abs(tray.eulerAngles.Z - 22f) < 0.5f && !creak.IsMoving, 15 * 60), $"the tray stayed at {tray.eulerAngles.Z}°");
+        course.Frames(60);
+        Assert.True(MathF.Abs(tray.eulerAngles.Z - 22f) < 0.5f && !creak.IsMoving, $"the tray tipped again by itself: {tray.eulerAngles.Z}°");
         Assert.Equal(deaths, course.Deaths.Count);
     }
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quorrel.Engine;
+using Quorrel.Tools;
 
 namespace Quorrel.Crumbleway.Tests.Play;
 
@@ -70,6 +72,48 @@ public sealed class CupcakePlayTests
         Assert.True(course.FramesUntil(() => course.Pastry.LastWaypoint != before, 15 * 60),
             $"after the {control} the pastry stopped at {course.Pastry.Transform.position}");
         Assert.Equal(deaths, course.Deaths.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void The_cupcake_waiting_at_each_control_is_seen_standing_on_its_paper_cup(string control, string checkpoint)
+    {
+        using var course = new PlayedCourse(Scene);
+        WaitAt(course, control, checkpoint);
+        course.Frames(3 * 60); // time to settle, rocking on its side maybe, and stand up
+
+        using var _ = course.Host.Engine.MakeCurrent();
+        var body = course.Pastry.Transform.Find("Body")!;
+        var up = Vector3.Transform(Vector3.UnitY, body.rotation);
+        Assert.True(up.Y > MathF.Cos(8f * MathF.PI / 180f), $"at the {control} the cupcake is drawn leaning, its top towards {up}");
+    }
+
+    [Fact]
+    public void The_slider_slid_back_while_the_cupcake_crosses_the_pond_drops_it_in_and_it_comes_back_gently_at_the_garden()
+    {
+        using var course = new PlayedCourse(Scene);
+        WaitAt(course, "Garden Slider", "Checkpoint Garden");
+        var slider = course.Sliders["Garden Slider"];
+        var garden = course.Checkpoints["Checkpoint Garden"];
+        course.Deaths.Clear();
+        int frames = course.DragSlider(slider); // gate down, trapdoor shut
+        course.Frames(frames);
+        Assert.True(course.FramesUntil(() => course.Pastry.Transform.position.X > 43.3f, 8 * 60), $"the cupcake never reached the pond: {course.Pastry.Transform.position}");
+
+        course.Frames(course.DragSlider(slider, to: 0f, frames: 6)); // a quick slide back up: the trapdoor drops open
+        Assert.True(course.FramesUntil(() => course.Deaths.Count > 0, 2 * 60), $"the cupcake crossed anyway: {course.Pastry.Transform.position}");
+        int diedAt = course.Host.Engine.Time.frameCount;
+        using (course.Host.Engine.MakeCurrent())
+        {
+            var pond = Find.ObjectsOfType<FxController>().Single(c => c.Name == "Pond Dead Zone");
+            Assert.NotEqual(0f, pond.GetLifetime("splash")); // it splashes in
+        }
+        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+
+        Assert.True(course.Host.Engine.Time.frameCount - diedAt >= 55, "the cupcake came straight back, with no pause");
+        Assert.Same(garden, course.Pastry.LastWaypoint);
+        Assert.True(Vector3.Distance(course.Pastry.Transform.position, garden.RespawnPoint) < 1f, $"it came back at {course.Pastry.Transform.position}");
+        Assert.All(course.Deaths, Assert.True);
     }
 
     [Fact]

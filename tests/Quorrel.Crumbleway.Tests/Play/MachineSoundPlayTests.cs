@@ -13,7 +13,7 @@ public sealed class MachineSoundPlayTests
     [Theory]
     [InlineData("W1_1_Donut", "Lift Tray", "Checkpoint Cellar", "Crank Knob")]
     [InlineData("W1_2_Croissant", "Lift Tray", "Checkpoint Lift", "Lift Knob")]
-    [InlineData("W1_2_Croissant", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
+    [InlineData("W1_2_Croissant", "Tray", "Checkpoint Tilt", "Tip Handle")] // the tipping tray, its lever tapped
     [InlineData("W1_2_Croissant", "Hammer", "Checkpoint Tilt", null)] // swings by itself
     [InlineData("W2_1_Cupcake", "Barrier", "Start", "Gate Slider")] // a clank as it drops, a thunk at the bottom
     [InlineData("W2_1_Cupcake", "Pusher", "Checkpoint Pusher", "Pusher Button")]
@@ -22,6 +22,8 @@ public sealed class MachineSoundPlayTests
     [InlineData("W1_3_Brioche", "Peel", "Checkpoint Loop", "Peel Handle")] // tapped: it sweeps and sinks back
     [InlineData("W1_3_Brioche", "Tilt Tray", "Checkpoint Tilt", "Tilt Knob")]
     [InlineData("W1_3_Brioche", "Hammer", "Checkpoint Tilt", null)]
+    [InlineData("W2_3_Eclair", "Tipping Tray", "Start", "Tray Slider")]
+    [InlineData("W2_3_Eclair", "Honey Floor", "Checkpoint Honey", "Honey Button")]
     public void A_machine_worked_by_the_child_is_heard_while_it_moves_and_falls_quiet_after(string scene, string machine, string checkpoint, string? control)
     {
         var full = Record(scene, machine, checkpoint, control, silenced: false, out string? fault);
@@ -65,6 +67,7 @@ public sealed class MachineSoundPlayTests
         Script? used = control is null ? null : course.Knobs.TryGetValue(control, out var knob) ? knob
             : course.Sliders.TryGetValue(control, out var slider) ? slider
             : course.Buttons.TryGetValue(control, out var button) ? button
+            : course.Taps.TryGetValue(control, out var tap) ? tap
             : Find.ObjectsOfType<TriggerOnTouch>().Single(t => t.Name == control);
         if (used is not null)
         {
@@ -81,6 +84,7 @@ public sealed class MachineSoundPlayTests
             LinearNob_Emitter l => course.DragSlider(l),
             Push_Emitter b => course.PressButton(b),
             TriggerOnTouch t => course.TapMachine(t) + 90, // and the sweep that follows
+            Quorrel.Tools.OnTouch t => course.Tap(t),
             _ => 180,
         };
         bool moved = false, heard = false;

@@ -22,6 +22,7 @@ public class PlayedCourse : IDisposable
         _knob = Find.ObjectOfType<Nob_Emitter>();
         Sliders = Find.ObjectsOfType<LinearNob_Emitter>().ToDictionary(s => s.Name);
         Buttons = Find.ObjectsOfType<Push_Emitter>().Where(b => b.SceneObject.GetComponentInParent<SlotMachine>() is null).ToDictionary(b => b.Name);
+        Taps = Find.ObjectsOfType<OnTouch>().Where(t => t.GetComponent<Nob_Emitter>() is null).ToDictionary(t => t.Name);
         Checkpoints = Find.ObjectsOfType<WayPoint_Area>().ToDictionary(w => w.Name);
         Invitations = Find.ObjectsOfType<IdleInvitation>();
         var events = CourseEvents.For(Host.Engine);
@@ -45,6 +46,9 @@ public class PlayedCourse : IDisposable
     public Dictionary<string, Push_Emitter> Buttons { get; }
 
     public Dictionary<string, Nob_Emitter> Knobs { get; }
+
+    /// <summary>The machines a tap works (a lever's grip), knobs that only wiggle when touched left out.</summary>
+    public Dictionary<string, OnTouch> Taps { get; }
     public Dictionary<string, WayPoint_Area> Checkpoints { get; }
     public List<bool> Deaths { get; } = [];
     public IdleInvitation[] Invitations { get; }
@@ -104,7 +108,7 @@ public class PlayedCourse : IDisposable
                 && (releaseSlotMachines || i.SceneObject.GetComponentInParent<SlotMachine>() is null));
             var part = invitation?.control!.SceneObject;
             control = (Script?)part?.GetComponentInParent<Nob_Emitter>() ?? (Script?)part?.GetComponentInParent<LinearNob_Emitter>()
-                ?? (Script?)part?.GetComponentInParent<Push_Emitter>() ?? part?.GetComponentInParent<TriggerOnTouch>();
+                ?? (Script?)part?.GetComponentInParent<Push_Emitter>() ?? (Script?)part?.GetComponentInParent<TriggerOnTouch>() ?? part?.GetComponentInParent<OnTouch>();
         }
         return control switch
         {
@@ -112,6 +116,7 @@ public class PlayedCourse : IDisposable
             LinearNob_Emitter slider => DragSlider(slider),
             Push_Emitter button => PressButton(button),
             TriggerOnTouch machine => TapMachine(machine),
+            OnTouch machine => Tap(machine),
             _ => 0,
         };
     }
@@ -149,6 +154,15 @@ public class PlayedCourse : IDisposable
         var at = ScreenPoint(machine.Transform.position);
         Host.Engine.Input.Scripted.Press(at, Finger);
         Host.Engine.Input.Scripted.Release(at, Finger, framesFromNow: 3);
+        return 10;
+    }
+
+    /// <summary>A finger tapping a machine that reacts to a touch (a lever's grip); the frames it takes.</summary>
+    public int Tap(OnTouch machine)
+    {
+        var at = ScreenPoint(machine.Transform.position);
+        Host.Engine.Input.Scripted.Press(at, Finger);
+        Host.Engine.Input.Scripted.Release(at, Finger, framesFromNow: 4);
         return 10;
     }
 

@@ -74,6 +74,7 @@ public sealed class Pinger : Script, IPing
     public int Pings { get; private set; }
     public void Ping() => Pings++;
     public void PingBy(int n) => Pings += n;
+    public void Fail() => throw new InvalidOperationException("Fail on purpose");
 }
 
 /// <summary>One field of every kind the serializer reads.</summary>

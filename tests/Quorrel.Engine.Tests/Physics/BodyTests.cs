@@ -75,6 +75,66 @@ public sealed class BodyTests : PhysicsFixture
         Assert.InRange(body.worldCenterOfMass.X, 0.99f, 1.01f);
     }
 
+    public enum Poke { Velocity, Impulse, Torque, WakeUp, Moved, BallDropped, Kinematic, SleepingKinematic, Removed }
+
+    // A world where everything sleeps is not simulated until something changes: each change must still get through.
+    [Theory]
+    [InlineData(Poke.Velocity)]
+    [InlineData(Poke.Impulse)]
+    [InlineData(Poke.Torque)]
+    [InlineData(Poke.WakeUp)]
+    [InlineData(Poke.Moved)]
+    [InlineData(Poke.BallDropped)]
+    [InlineData(Poke.Kinematic)]
+    [InlineData(Poke.SleepingKinematic)] // a pusher that fell asleep with the rest, driven again
+    [InlineData(Poke.Removed)]
+    public void A_world_fallen_asleep_answers_every_change(Poke poke)
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var body = Ball("b", new Vector3(0, 0.5f, 0));
+        Rigidbody? resting = null;
+        if (poke == Poke.SleepingKinematic)
+        {
+            resting = Box("resting pusher", new Vector3(-2, 0.5f, 0), Vector3.One).SceneObject.AddComponent<Rigidbody>();
+            resting.isKinematic = true;
+        }
+        Steps(300);
+        Assert.True(body.IsSleeping());
+        if (resting is not null) Assert.True(resting.IsSleeping());
+        var start = body.Transform.position;
+        var turn = body.Transform.rotation;
+        Rigidbody? dropped = null;
+        switch (poke)
+        {
+            case Poke.Velocity: body.velocity = new Vector3(2, 0, 0); break;
+            case Poke.Impulse: body.AddForce(new Vector3(2, 0, 0), ForceMode.VelocityChange); break;
+            case Poke.Torque: body.AddTorque(new Vector3(0, 0, -20), ForceMode.VelocityChange); break;
+            case Poke.WakeUp: body.WakeUp(); body.Transform.position += new Vector3(0, 1, 0); break;
+            case Poke.Moved: body.Transform.position += new Vector3(0, 1, 0); break;
+            case Poke.BallDropped: dropped = Ball("dropped", new Vector3(0.3f, 1.6f, 0)); break;
+            case Poke.Kinematic:
+                var pusher = Box("pusher", new Vector3(-2, 0.5f, 0), Vector3.One).SceneObject.AddComponent<Rigidbody>();
+                pusher.isKinematic = true;
+                Steps(1);
+                pusher.velocity = Vector3.Zero;
+                for (int i = 1; i <= 30; i++) { pusher.MovePosition(new Vector3(-2 + 0.1f * i, 0.5f, 0)); Steps(1); }
+                break;
+            case Poke.SleepingKinematic:
+                for (int i = 1; i <= 30; i++) { resting!.MovePosition(new Vector3(-2 + 0.1f * i, 0.5f, 0)); Steps(1); }
+                break;
+            case Poke.Removed: floor.enabled = false; break;
+        }
+        Steps(30);
+        if (dropped is not null)
+        {
+            // The sleeper stays solid: the new ball lands on it or beside it, never inside it.
+            Assert.True(Vector3.Distance(dropped.Transform.position, body.Transform.position) > 0.95f, $"sank to {dropped.Transform.position}");
+            return;
+        }
+        bool moved = Vector3.Distance(body.Transform.position, start) > 0.05f || Rotations.Angle(turn, body.Transform.rotation) > 5f;
+        Assert.True(moved, $"{poke}: still at {body.Transform.position}");
+    }
+
     private sealed class PoseRewriter : Script
     {
         protected override void Update() => Transform.SetPositionAndRotation(Transform.position, Transform.rotation);

@@ -49,9 +49,9 @@ internal sealed class BodyLink
 
     /// <summary>Step-start velocities of the last few steps, by step index modulo their count (the same slot in every body).</summary>
     public readonly Vector3[] RecentVelocities = new Vector3[RecentSteps];
-    // Continuous detection stops a falling body at the surface without a contact; the contact that the
-    // landing reports comes up to about a fifth of a second later.
-    public const int RecentSteps = 32;
+    // Continuous detection stops a falling body at the surface without a contact; the step that finds it
+    // there within touching distance starts slow already, so a few steps back hold its speed of impact.
+    public const int RecentSteps = 4;
 
     public void NoteStepStart(long step)
     {

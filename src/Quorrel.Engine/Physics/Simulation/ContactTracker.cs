@@ -20,6 +20,9 @@ internal sealed class ContactTracker
     /// <summary>Contact points farther apart than this (predicted contacts) do not count as touching.</summary>
     private const float TouchingDistance = 0.02f;
 
+    /// <summary>Speed along the normal, in units per second, from which a body within touching distance but without a contact is closing in.</summary>
+    private const float ApproachSpeed = 0.01f;
+
     private readonly PhysicsWorld _physics;
     private readonly Dictionary<PairKey, PairState> _pairs = [];
     private readonly Stack<PairState> _pool = [];
@@ -32,7 +35,7 @@ internal sealed class ContactTracker
     /// <summary>Pairs touching or overlapping now (for tests and tools).</summary>
     public int PairCount => _pairs.Count;
 
-    public void Collect(List<(Collider A, Collider B)> triggerPairs)
+    public void Collect(List<(Collider A, Collider B)> triggerPairs, PairFilters filters, List<BodyLink> moving)
     {
         long step = _physics.StepIndex;
         foreach (var (a, b) in triggerPairs) Touch(a, b, trigger: true, step);
@@ -50,6 +53,7 @@ internal sealed class ContactTracker
             var pair = Touch(first, second, trigger: false, step);
             FillContacts(pair, ref data, first, second);
         }
+        filters.FindNearContacts(moving, this, TouchingDistance);
 
         _events.Clear();
         foreach (var (key, pair) in _pairs)
@@ -81,6 +85,45 @@ internal sealed class ContactTracker
     {
         var key = x.InstanceId < y.InstanceId ? new PairKey(x.InstanceId, y.InstanceId, false) : new PairKey(y.InstanceId, x.InstanceId, false);
         return _pairs.ContainsKey(key);
+    }
+
+    /// <summary>Whether the two colliders were found touching (not overlapping as a trigger) in this step already.</summary>
+    public bool TouchedThisStep(Collider x, Collider y)
+    {
+        var key = x.InstanceId < y.InstanceId ? new PairKey(x.InstanceId, y.InstanceId, false) : new PairKey(y.InstanceId, x.InstanceId, false);
+        return _pairs.TryGetValue(key, out var pair) && pair.SeenStep == _physics.StepIndex;
+    }
+
+    /// <summary>
+    /// A contact the simulation has not made (yet): <paramref name="first"/>'s shape comes within touching
+    /// distance of <paramref name="second"/>'s at these closest points, the normal running from the first to the second.
+    /// It begins only while the two approach each other; once begun, it lasts while they stay that close.
+    /// </summary>
+    public void TouchNear(Collider first, Collider second, Vector3 pointOnFirst, Vector3 pointOnSecond, Vector3 normal)
+    {
+        var point = (pointOnFirst + pointOnSecond) * 0.5f;
+        var linkFirst = first.Link!;
+        var linkSecond = second.Link!;
+        var key = first.InstanceId < second.InstanceId ? new PairKey(first.InstanceId, second.InstanceId, false) : new PairKey(second.InstanceId, first.InstanceId, false);
+        if (!_pairs.ContainsKey(key))
+        {
+            var approach = VelocityAt(linkSecond, point, atStepStart: true) - VelocityAt(linkFirst, point, atStepStart: true);
+            if (Vector3.Dot(approach, normal) > -ApproachSpeed) return;
+        }
+        var pair = Touch(first, second, trigger: false, _physics.StepIndex);
+        pair.ForA ??= new Collision();
+        pair.ForB ??= new Collision();
+        bool aIsFirst = ReferenceEquals(pair.A, first);
+        var forFirst = aIsFirst ? pair.ForA : pair.ForB;
+        var forSecond = aIsFirst ? pair.ForB : pair.ForA;
+        float separation = Vector3.Dot(pointOnSecond - pointOnFirst, normal);
+        forFirst.SetContact(0, new ContactPoint(point, -normal, separation, first, second));
+        forSecond.SetContact(0, new ContactPoint(point, normal, separation, second, first));
+        bool entering = !pair.Entered;
+        var relative = VelocityAt(linkSecond, point, entering) - VelocityAt(linkFirst, point, entering);
+        if (entering) relative = FastestRecentApproach(linkFirst, linkSecond, relative, normal);
+        Describe(forFirst, second, first, relative, Vector3.Zero, 1);
+        Describe(forSecond, first, second, -relative, Vector3.Zero, 1);
     }
 
     public void Dispatch()

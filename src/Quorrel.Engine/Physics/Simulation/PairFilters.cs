@@ -142,6 +142,52 @@ internal sealed class PairFilters : IBroadPhaseFilter, INarrowPhaseFilter
         }
     }
 
+    /// <summary>
+    /// Continuous detection stops a fast body just short of what it hits, and the simulation makes the
+    /// contact only once the body has sunk in, some steps later (a landing heard late). So solid shapes
+    /// within <paramref name="reach"/> of an awake body with continuous detection, that the simulation
+    /// has no contact for, count as touching from the step the body got there, moving towards them (a body
+    /// falling past a wall it does not touch stays clear of it), and for as long as it stays that close.
+    /// </summary>
+    public void FindNearContacts(List<BodyLink> moving, ContactTracker tracker, float reach)
+    {
+        var tree = _physics.World.DynamicTree;
+        var margin = new JVector(reach, reach, reach);
+        foreach (var link in moving)
+        {
+            var body = link.Body;
+            if (!body.EnableCcd || !body.IsActive || body.MotionType != MotionType.Dynamic) continue;
+            foreach (var shape in body.Shapes)
+            {
+                if (!_physics.TryGetCollider(shape.ShapeId, out var mine) || mine.isTrigger) continue;
+                _candidates.Clear();
+                var box = shape.WorldBoundingBox;
+                tree.Query(_candidates, new JBoundingBox(box.Min - margin, box.Max + margin));
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape other || ReferenceEquals(other.RigidBody, body)) continue;
+                    if (!_physics.TryGetCollider(other.ShapeId, out var theirs) || theirs.isTrigger || theirs.Link is null) continue;
+                    if (!_physics.Layers.Collide(mine.SceneObject.Layer, theirs.SceneObject.Layer)) continue;
+                    if (tracker.TouchedThisStep(mine, theirs)) continue;
+                    var ori1 = body.Orientation; var ori2 = other.RigidBody.Orientation;
+                    var pos1 = body.Position; var pos2 = other.RigidBody.Position;
+                    var s1 = shape; var s2 = other;
+                    JVector pointA, pointB, normal;
+                    // The distance test is the cheap one; overlaps the simulation has no contact for yet are rarer.
+                    if (NarrowPhase.Distance(in s1, in s2, in ori1, in ori2, in pos1, in pos2, out pointA, out pointB, out normal, out float distance))
+                    {
+                        if (distance > reach) continue;
+                    }
+                    else if (!NarrowPhase.Collision(in s1, in s2, in ori1, in ori2, in pos1, in pos2, out pointA, out pointB, out normal, out _))
+                    {
+                        continue;
+                    }
+                    tracker.TouchNear(mine, theirs, pointA, pointB, normal);
+                }
+            }
+        }
+    }
+
     private void FindTriggerPairs(RigidBody body, bool sleepingOnly)
     {
         var tree = _physics.World.DynamicTree;

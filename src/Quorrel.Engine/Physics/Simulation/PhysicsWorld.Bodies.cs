@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_dirty || _disposed) return;
         _dirty = false;
+        _worldChanged = true;
 
         _dirtyBodyBatch.AddRange(_dirtyBodies);
         _dirtyBodies.Clear();

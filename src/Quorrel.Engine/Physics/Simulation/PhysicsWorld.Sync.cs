@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void PushDynamic(BodyLink link, Rigidbody rb)
+    private void PushDynamic(BodyLink link, Rigidbody rb)
     {
         var body = link.Body;
         var t = link.Transform;
@@ -66,18 +66,21 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = position;
                 body.Orientation = rotation;
+                _worldChanged = true;
             }
             link.SyncedVersion = t.Version;
         }
-        if (rb.HasPendingVelocity) { body.Velocity = rb.PendingVelocity; rb.HasPendingVelocity = false; }
-        if (rb.HasPendingAngularVelocity) { body.AngularVelocity = rb.PendingAngularVelocity; rb.HasPendingAngularVelocity = false; }
+        if (rb.HasPendingVelocity) { body.Velocity = rb.PendingVelocity; rb.HasPendingVelocity = false; _worldChanged = true; }
+        if (rb.HasPendingAngularVelocity) { body.AngularVelocity = rb.PendingAngularVelocity; rb.HasPendingAngularVelocity = false; _worldChanged = true; }
         if (rb.PendingLinearChange != Vector3.Zero)
         {
+            _worldChanged = true;
             body.Velocity += (JVector)rb.PendingLinearChange;
             rb.PendingLinearChange = Vector3.Zero;
         }
         if (rb.PendingTorqueImpulse != Vector3.Zero || rb.PendingAngularChange != Vector3.Zero)
         {
+            _worldChanged = true;
             JVector torque = rb.PendingTorqueImpulse;
             var inverseInertia = body.Data.InverseInertiaWorld;
             JVector.Transform(torque, inverseInertia, out var spin);
@@ -89,7 +92,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A kinematic body reaches its target pose within the step by velocity, so it pushes dynamic bodies.</summary>
-    private static void DriveKinematic(BodyLink link, Rigidbody rb, float dt)
+    private void DriveKinematic(BodyLink link, Rigidbody rb, float dt)
     {
         var body = link.Body;
         var t = link.Transform;
@@ -111,7 +114,11 @@ public sealed partial class PhysicsWorld
         var angular = AngularVelocityBetween(currentRotation, targetRotation, dt);
         body.Velocity = linear;
         body.AngularVelocity = angular;
-        if ((linear != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
+        if ((linear != Vector3.Zero || angular != Vector3.Zero) && !body.IsActive)
+        {
+            body.SetActivationState(true); // takes effect in the next simulated step
+            _worldChanged = true;
+        }
     }
 
     /// <summary>
@@ -163,19 +170,21 @@ public sealed partial class PhysicsWorld
         return sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
     }
 
-    private static void ApplySleepRequest(BodyLink link, Rigidbody rb)
+    private void ApplySleepRequest(BodyLink link, Rigidbody rb)
     {
         if (rb.SleepRequest == 0) return;
+        _worldChanged = true;
         link.Body.SetActivationState(rb.SleepRequest == 2);
         rb.SleepRequest = 0;
     }
 
-    private static void ApplySettings(BodyLink link, Rigidbody rb, float dt)
+    private void ApplySettings(BodyLink link, Rigidbody rb, float dt)
     {
         var body = link.Body;
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != motion)
         {
+            _worldChanged = true;
             body.MotionType = motion;
             if (motion == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
             body.SetActivationState(true);

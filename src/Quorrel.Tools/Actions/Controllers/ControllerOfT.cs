@@ -125,7 +125,10 @@ public abstract class Controller<TContainer, TPlayer> : Controller
             players.Remove(player);
     }
 
-    public virtual void AddRelease(TPlayer item) => item.onRelease += Released;
+    public virtual void AddRelease(TPlayer item) => item.ownerRelease += _released ??= Released;
+
+    // Made once: a method group handed to each new player would be a new delegate per play.
+    private PlayerEvent? _released;
 
     // A snapshot: pausing or aborting may start or release players under the same id.
     private TPlayer[] FiledUnder(string id)

@@ -4,6 +4,13 @@ namespace Quorrel.Tools;
 public abstract class Player
 {
     public PlayerEvent? onRelease;
+
+    /// <summary>
+    /// The controller that filed this player, told after <see cref="onRelease"/>. Kept apart from it so
+    /// that a pool can tell its own release handler alone is set (and reuse the player), and so that
+    /// filing a player does not build a new combined delegate each time.
+    /// </summary>
+    internal PlayerEvent? ownerRelease;
     public string controllerId = "";
     public float lifetime;
     public bool abort;

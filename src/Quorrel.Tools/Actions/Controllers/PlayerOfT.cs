@@ -27,6 +27,7 @@ public abstract class Player<T> : Player
         pause = false;
         lifetime = 0f;
         onRelease = null;
+        ownerRelease = null;
         controllerId = "";
         elements = default!;
     }
@@ -41,6 +42,7 @@ public abstract class Player<T> : Player
         _released = true;
         Releasing();
         onRelease?.Invoke(this);
+        ownerRelease?.Invoke(this);
         return false;
     }
 }

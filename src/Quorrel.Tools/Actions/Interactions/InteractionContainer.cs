@@ -19,8 +19,29 @@ public sealed class InteractionContainer : Container<InteractionPlayer>
         foreach (var trigger in triggers ?? [])
             trigger?.Play();
         events?.Invoke();
-        var player = new InteractionPlayer { elements = selectors ?? [] };
+        var player = NextPlayer();
+        player.elements = selectors ?? [];
         player.Hold();
         return player;
     }
+
+    // The players this container made; one that has run its course plays again, so a tap on a control
+    // does not make a new one each time.
+    private readonly List<InteractionPlayer> _made = [];
+
+    private InteractionPlayer NextPlayer()
+    {
+        foreach (var done in _made)
+        {
+            if (!done.Reusable) continue;
+            done.Renew();
+            return done;
+        }
+        var player = new InteractionPlayer();
+        // A container playing many at once (a loop never released) keeps only a few to reuse.
+        if (_made.Count < MaxKept) _made.Add(player);
+        return player;
+    }
+
+    private const int MaxKept = 8;
 }

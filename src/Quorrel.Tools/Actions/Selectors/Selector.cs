@@ -102,9 +102,24 @@ public sealed class Selector
     {
         if (delay == 0f)
         {
-            GetPlayType(fireController, type)(selection);
+            // Called straight away: a delegate from GetPlayType would be a new object at every firing.
+            switch (type)
+            {
+                case PlayType.Play: fireController.Play(selection); break;
+                case PlayType.Pause: fireController.Pause(selection); break;
+                case PlayType.Resume: fireController.Resume(selection); break;
+                case PlayType.Abort: fireController.Abort(selection); break;
+                default: GetPlayType(fireController, type)(selection); break;
+            }
             return;
         }
+        FireLater(fireController, type, selection, delay);
+    }
+
+    // Apart from FireItem: the parameters a lambda captures are copied into a new object on entry to
+    // the method that holds it, even on the paths that never make the lambda.
+    private void FireLater(Controller fireController, PlayType type, string selection, float delay)
+    {
         delayed ??= [];
         delayed.Add(new TimerObject(delay, () =>
         {
