@@ -4,8 +4,8 @@ using StbImageWriteSharp;
 namespace CourseArt;
 
 /// <summary>
-/// Button pictures for children who cannot read yet: a round "try again" arrow and a "skip ahead"
-/// double arrow. White shapes with a thick dark outline, so they read on any button colour.
+/// Button pictures for children who cannot read yet: a round "try again" arrow, a "skip ahead"
+/// double arrow and a little house for "back to the whole kitchen". White shapes with a thick dark outline, so they read on any button colour.
 /// Shapes are distance fields (negative inside), which gives soft, even edges at any size.
 /// </summary>
 internal static class Icons
@@ -20,6 +20,7 @@ internal static class Icons
         Directory.CreateDirectory(folder);
         Save(folder, "Restart", Restart);
         Save(folder, "SkipAhead", SkipAhead);
+        Save(folder, "Home", Home);
         SaveButtonFace(folder);
     }
 
@@ -70,6 +71,26 @@ internal static class Icons
         float second = Triangle(p, new(-2, 26), new(-2, -26), new(36, 0)) - round;
         float bar = Segment(p, new(46, 24), new(46, -24)) - 6f;
         return MathF.Min(MathF.Min(first, second), bar);
+    }
+
+    // A little house with a door: "home", the whole kitchen again. Not an arrow, which a child
+    // zoomed in on one oven could take for "the next oven".
+    private static float Home(Vector2 p)
+    {
+        const float round = 4f;
+        float roof = Triangle(p, new(-44, 6), new(44, 6), new(0, 44)) - round;
+        float walls = Box(p, new(0, -20), new(30, 28)) - round;
+        float chimney = Box(p, new(24, 30), new(6, 12)) - 2f;
+        float house = MathF.Min(MathF.Min(roof, walls), chimney);
+        float door = Box(p, new(0, -30), new(9, 16)) - 2f;
+        return MathF.Max(house, -door);
+    }
+
+    /// <summary>Signed distance to an axis-aligned box with its centre and half size.</summary>
+    private static float Box(Vector2 p, Vector2 centre, Vector2 half)
+    {
+        var q = Vector2.Abs(p - centre) - half;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
     }
 
     private static void Save(string folder, string name, Func<Vector2, float> shape)

@@ -8,7 +8,8 @@ namespace Quorrel.Crumbleway;
 /// <summary>
 /// Zooms the main menu's camera in on one world and back out to the whole kitchen. Zoomed in, the
 /// hand camera lets the child drag between the worlds and a back handler waits on the exit stack, so
-/// the back key zooms out first and quits only from the whole kitchen. The camera's own animator
+/// the back key zooms out first and quits only from the whole kitchen. A child with no back key taps
+/// the home button, shown only while zoomed in. The camera's own animator
 /// (intro, world entrances) keeps the camera until it is idle again: taps before then are ignored.
 /// </summary>
 public sealed class MenuZoom : Script
@@ -25,6 +26,8 @@ public sealed class MenuZoom : Script
     public TimelinePlayer? opening;
     [Description("The back handler pushed while zoomed in")]
     public BackButtonRegister? back;
+    [Description("The on-screen button that zooms back out, shown only while zoomed in")]
+    public SceneObject? homeButton;
     [Description("Orthographic size zoomed in on a world")]
     public float zoomedSize = 2.4f;
     [Description("Seconds a zoom takes")]
@@ -52,6 +55,7 @@ public sealed class MenuZoom : Script
             _wholePosition = _camera.Transform.position;
         }
         if (hand is not null) hand.enabled = false;
+        ShowHome(false);
         if (back is not null)
         {
             back.backCallback = ZoomOut;
@@ -71,6 +75,7 @@ public sealed class MenuZoom : Script
             hand.controlled = false;
             hand.enabled = true;
             if (back is not null && !back.enabled) back.enabled = true;
+            ShowHome(true);
         }
         hand.translationValues = new Vector2(oven.position.X - anchor.position.X, 0f);
         hand.lastInput = TouchEventManager.GetInputPosition(0);
@@ -82,7 +87,13 @@ public sealed class MenuZoom : Script
         if (!IsZoomedIn || _camera is null) return;
         IsZoomedIn = false;
         if (hand is not null) hand.enabled = false;
+        ShowHome(false);
         Begin();
+    }
+
+    private void ShowHome(bool shown)
+    {
+        if (homeButton.IsLive() && homeButton!.activeSelf != shown) homeButton.SetActive(shown);
     }
 
     private void Begin()

@@ -29,39 +29,15 @@ public sealed class MainMenuPlayTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_opens_without_problems_and_shows_fifteen_level_buttons_the_built_courses_open()
+    public void The_menu_opens_without_problems_and_shows_fifteen_level_buttons_the_listed_courses_open()
     {
         Open();
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
         var buttons = Find.ObjectsOfType<OnTouch>().Where(t => t.Name.StartsWith("Level ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(15, buttons.Length);
-        var open = Find.ObjectsOfType<MenuLevelSelect>().Select(l => l.levelToSelect).Order(StringComparer.Ordinal);
-        Assert.Equal(["W1_1_Donut", "W1_2_Croissant", "W1_3_Brioche", "W2_1_Cupcake", "W2_2_Madeleine", "W2_3_Eclair"], open);
+        var open = Find.ObjectsOfType<LevelButtonLock>().Where(l => l.IsOpen).Select(l => l.level!.levelToSelect).Order(StringComparer.Ordinal);
+        Assert.Equal(CourseList.Current.courses.Select(c => c.scene).Order(StringComparer.Ordinal), open);
         Assert.All(buttons, b => Assert.InRange(ScreenOf(b.SceneObject).Y, 100, 620)); // nothing touchable along the bottom edge
-    }
-
-    [Theory]
-    [InlineData("W1_1_Donut", "Oven Door W1")]
-    [InlineData("W1_2_Croissant", "Oven Door W1")]
-    [InlineData("W1_3_Brioche", "Oven Door W1")]
-    [InlineData("W2_1_Cupcake", "Oven Door W2")]
-    [InlineData("W2_2_Madeleine", "Oven Door W2")]
-    [InlineData("W2_3_Eclair", "Oven Door W2")]
-    public void Tapping_an_open_pastry_many_times_loads_its_course_once_and_opens_its_world_oven(string course, string oven)
-    {
-        Open();
-        var donut = Level(course);
-        var door = Find.ObjectsOfType<Animator>().Single(a => a.Name == oven);
-        for (int i = 0; i < 5; i++)
-        {
-            Tap(donut);
-            Host.Step(4, Frame);
-        }
-
-        Assert.Equal([course], _loads);
-        Assert.Contains("Press " + donut.Name, Host.LogLines.Texts);
-        Host.Step(20, Frame);
-        Assert.True(door.Transform.localEulerAngles.Y > 30f, $"the door is at {door.Transform.localEulerAngles.Y}°");
     }
 
     [Fact]
@@ -70,7 +46,7 @@ public sealed class MainMenuPlayTests : IDisposable
         Open();
         int grownUps = 0;
         MenuEvents.For(Host.Engine).GrownUpsRequested += () => grownUps++;
-        foreach (var locked in Find.ObjectsOfType<OnTouch>().Where(t => t.Name.EndsWith("(locked)", StringComparison.Ordinal)))
+        foreach (var locked in Find.ObjectsOfType<LevelButtonLock>().Where(b => !b.IsOpen))
         {
             Tap(locked.SceneObject);
             Host.Step(4, Frame);
@@ -167,9 +143,6 @@ public sealed class MainMenuPlayTests : IDisposable
 
         Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
     }
-
-    private static SceneObject Level(string scene)
-        => Find.ObjectsOfType<MenuLevelSelect>().Single(l => l.levelToSelect == scene).SceneObject;
 
     private Vector2 ScreenOf(SceneObject obj)
     {

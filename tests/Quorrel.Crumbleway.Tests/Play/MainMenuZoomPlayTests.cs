@@ -173,6 +173,83 @@ public sealed class MainMenuZoomPlayTests : IDisposable
         Assert.True(Host.Engine.Application.QuitRequested);
     }
 
+    private SceneObject Home => Zoom.homeButton!;
+
+    /// <summary>The middle of the home button on screen (y up), and its size in pixels.</summary>
+    private (Vector2 Centre, Vector2 Size) HomeOnScreen()
+    {
+        using var _ = Host.Engine.MakeCurrent();
+        var rect = Home.GetComponent<RectTransform>()!.screenRect;
+        return (rect.center, rect.size);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Zoomed_in_a_big_home_button_zooms_back_out_and_hides_and_the_ovens_zoom_again(int world)
+    {
+        Open();
+        var whole = Camera.Transform.position;
+        Assert.False(Home.activeInHierarchy); // nothing to go back to from the whole kitchen
+        ZoomOnWorld(world);
+        Assert.True(Home.activeInHierarchy);
+        var (centre, size) = HomeOnScreen();
+        Assert.True(size.X >= 75f && size.Y >= 75f, $"the home button is {size} px");
+        Assert.True(centre.Y > 360f, "the home button sits in the top half, away from the bottom edge");
+
+        Tap(centre);
+        Host.Step(30, Frame);
+
+        Assert.False(Zoom.IsZoomedIn);
+        Assert.Equal(Whole, Camera.orthographicSize, 0.001f);
+        Assert.Equal(whole.X, Camera.Transform.position.X, 0.001f);
+        Assert.False(Home.activeInHierarchy);
+        Assert.Empty(_loads);
+        // The back handler left with the zoom: the next Escape quits from the whole kitchen.
+        Back();
+        Assert.True(Host.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Zoomed_in_a_tap_on_the_wall_above_the_ovens_zooms_out_but_a_drag_from_there_pans()
+    {
+        Open();
+        ZoomOnWorld(3);
+        var wall = ScreenOf(Find.ObjectsOfType<OnTouch>().Single(t => t.Name == "Zoom W3").Transform.position + new Vector3(0.4f, 2f, 0));
+        Assert.InRange(wall.Y, 560f, 700f);
+
+        int frames = Host.Engine.Input.Scripted.Drag([wall, wall + new Vector2(-400, -6)], framesPerSegment: 12);
+        Host.Step(frames + 40, Frame);
+        Assert.True(Zoom.IsZoomedIn);
+        Assert.True(Camera.Transform.position.X > 1f, $"the camera stayed at {Camera.Transform.position.X}");
+
+        Tap(wall);
+        Assert.False(Zoom.IsZoomedIn);
+        Assert.Equal(Whole, Camera.orthographicSize, 0.001f);
+        Assert.Empty(_loads);
+        // At the whole kitchen the same tap does nothing at all.
+        Tap(wall);
+        Assert.False(Zoom.IsZoomedIn);
+        Assert.Equal(Whole, Camera.orthographicSize, 0.001f);
+    }
+
+    [Fact]
+    public void After_the_home_button_a_jerky_child_can_zoom_and_pan_again()
+    {
+        Open();
+        ZoomOnWorld(2);
+        for (int i = 0; i < 3; i++) Tap(HomeOnScreen().Centre, frames: 3); // a hammering finger
+        Host.Step(30, Frame);
+        Assert.False(Zoom.IsZoomedIn);
+
+        ZoomOnWorld(5);
+        int frames = Host.Engine.Input.Scripted.Drag([new Vector2(400, 300), new Vector2(900, 310)], framesPerSegment: 12);
+        Host.Step(frames + 40, Frame);
+        Assert.True(Camera.Transform.position.X < 5f, $"the camera stayed at {Camera.Transform.position.X}");
+        Assert.Empty(_loads);
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void Taps_on_an_oven_during_the_opening_are_ignored_and_work_once_it_has_played()
     {
@@ -221,6 +298,21 @@ public sealed class MainMenuZoomPlayTests : IDisposable
         Assert.True(driven);
         // The touch dispatch's own share is the same in both; the pan may add nothing to it.
         Assert.True(panning <= whole + 8, $"{panning} bytes a panning frame against {whole} for a drag over the whole kitchen");
+    }
+
+    [Fact]
+    public void Zoomed_in_and_left_alone_with_the_home_button_shown_the_menu_allocates_almost_nothing()
+    {
+        Open();
+        ZoomOnWorld(2);
+        Host.Step(60, Frame);
+        const int frames = 300;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(frames, Frame);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.True(Home.activeInHierarchy);
+        Assert.True(perFrame < 64, $"{perFrame} bytes allocated per idle frame");
     }
 
     /// <summary>Bytes a frame while a finger swings back and forth, held down.</summary>

@@ -24,7 +24,7 @@ public sealed class MenuTouchFeedbackPlayTests : IDisposable
 
     [Theory]
     [InlineData("Level W1_1_Donut")]
-    [InlineData("Level W3_2_Gingerbread (locked)")]
+    [InlineData("Level W3_2_Gingerbread")] // still to come
     public void A_touched_level_button_pulses_and_settles_back(string name)
     {
         var button = SceneObject.Find(name)!;

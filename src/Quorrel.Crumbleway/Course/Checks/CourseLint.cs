@@ -1,25 +1,36 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Quorrel.Engine;
 
 namespace Quorrel.Crumbleway;
 
 /// <summary>
 /// The content check's course rules. In every scene: each knob drives at least one receiver and
-/// each receiver's target is set, and each level button names a course of the list. In each course
+/// each receiver's target is set, and each level button names a course of the list (a locked one may
+/// name a course still to come). In each course
 /// of the course list: the course rig placed once, exactly one pastry, and a checkpoint chain from
 /// the start that reaches the finish. Over the whole content: the course
 /// list is readable and every course in it is in the build list.
 /// </summary>
-public sealed class CourseLint : IContentLint
+public sealed partial class CourseLint : IContentLint
 {
+    [GeneratedRegex(@"^W[1-9]_[1-9]_[A-Za-z]+$")]
+    private static partial Regex CourseNameForm();
+
     public void CheckTree(ContentLintContext context, string file, IReadOnlyList<SceneObject> roots)
     {
         if (!file.EndsWith(AssetCache.SceneExtension, StringComparison.Ordinal)) return;
         CheckControls(context, file, roots);
         var list = context.Content.Assets.Load(CourseListPath, typeof(CourseList), _ => { }) as CourseList;
         foreach (var button in ContentLintContext.All<MenuLevelSelect>(roots))
-            if (list?.Find(button.levelToSelect) is null)
+        {
+            if (list?.Find(button.levelToSelect) is not null) continue;
+            // A button with a lock stands for a course still to come: it may name one the list lacks
+            // yet, as long as the name has a course's form.
+            bool toCome = button.GetComponent<LevelButtonLock>() is not null && CourseNameForm().IsMatch(button.levelToSelect);
+            if (!toCome)
                 context.Report(file, button.SceneObject, button, nameof(MenuLevelSelect.levelToSelect), $"\"{button.levelToSelect}\" is not a course of the course list");
+        }
         if (list?.Find(BuildSceneList.NameOf(file)) is null) return;
         CheckRig(context, file, roots);
         CheckPastry(context, file, roots);

@@ -81,14 +81,18 @@ public sealed class CourseLintTests : IDisposable
     }
 
     [Fact]
-    public void A_level_button_must_name_a_course_of_the_list()
+    public void A_level_button_must_name_a_course_of_the_list_unless_it_is_locked_for_one_to_come()
     {
         Write("Scenes/Menu.scene", """
             { "format": 1, "objects": [ { "name": "Levels", "children": [
               { "name": "Donut", "components": [ { "type": "MenuLevelSelect", "fields": { "levelToSelect": "W1_1_Test" } } ] },
-              { "name": "Typo", "components": [ { "type": "MenuLevelSelect", "fields": { "levelToSelect": "W1_1_Tset" } } ] } ] } ] }
+              { "name": "Typo", "components": [ { "type": "MenuLevelSelect", "fields": { "levelToSelect": "W1_1_Tset" } } ] },
+              { "name": "To come", "components": [ { "type": "MenuLevelSelect", "fields": { "levelToSelect": "W1_2_Later" } }, { "type": "LevelButtonLock" } ] },
+              { "name": "Locked slip", "components": [ { "type": "MenuLevelSelect", "fields": { "levelToSelect": "Later" } }, { "type": "LevelButtonLock" } ] } ] } ] }
             """);
-        Assert.Equal(["Scenes/Menu.scene: object \"Levels/Typo\", MenuLevelSelect, field levelToSelect: \"W1_1_Tset\" is not a course of the course list"], Check(Course));
+        Assert.Equal([
+            "Scenes/Menu.scene: object \"Levels/Typo\", MenuLevelSelect, field levelToSelect: \"W1_1_Tset\" is not a course of the course list",
+            "Scenes/Menu.scene: object \"Levels/Locked slip\", MenuLevelSelect, field levelToSelect: \"Later\" is not a course of the course list"], Check(Course));
     }
 
     [Fact]
