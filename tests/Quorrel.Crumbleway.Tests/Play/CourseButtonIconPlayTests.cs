@@ -9,6 +9,7 @@ public sealed class CourseButtonIconPlayTests
     [Theory]
     [InlineData("Restart Stretch Icon", "Restart")]
     [InlineData("Assist Skip Icon", "SkipAhead")]
+    [InlineData("Go Home Icon", "Home")]
     public void Icon_shows_its_picture_with_a_clear_background(string iconName, string picture)
     {
         using var course = new DonutCourse();
