@@ -14,13 +14,6 @@ public sealed class BriocheCourse() : PlayedCourse("W1_3_Brioche")
         get { using var _ = Host.Engine.MakeCurrent(); return Find.ObjectsOfType<NobTranslation_Receiver>().Single(r => r.Name == "Lift Tray"); }
     }
 
-    /// <summary>A knob or crank by name, or the machine a tap moves.</summary>
-    public Script Control(string name)
-    {
-        using var _ = Host.Engine.MakeCurrent();
-        return Knobs.TryGetValue(name, out var knob) ? knob : Find.ObjectsOfType<TriggerOnTouch>().Single(t => t.Name == name);
-    }
-
     /// <summary>Whether the pastry comes to rest where the invitation's control moves it, with the control on screen, within ten seconds.</summary>
     public bool WaitsAt(IdleInvitation invitation)
     {
@@ -39,9 +32,7 @@ public sealed class BriocheCourse() : PlayedCourse("W1_3_Brioche")
     /// <summary>Sends the pastry back to a checkpoint, as the try-again button does, and waits until it is back; that death is not counted in <see cref="PlayedCourse.Deaths"/>.</summary>
     public void StartAt(string checkpoint)
     {
-        if (checkpoint == "Start") return;
-        Pastry.ForceDeath(Checkpoints[checkpoint]);
-        Assert.True(FramesUntil(() => !Pastry.respawning, 3 * 60));
+        ComeBackAt(checkpoint);
         Deaths.Clear(); // the move there is not a fall
     }
 }

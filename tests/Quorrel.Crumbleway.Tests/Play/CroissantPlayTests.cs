@@ -25,12 +25,8 @@ public sealed class CroissantPlayTests
 
     private static Script WaitAt(CroissantCourse course, string control, string checkpoint)
     {
-        if (checkpoint != "Start")
-        {
-            course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
-            Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
-        }
-        Script found = course.Knobs.TryGetValue(control, out var knob) ? knob : course.Taps[control];
+        course.ComeBackAt(checkpoint);
+        var found = course.Control(control);
         WaitFor(course, found);
         return found;
     }

@@ -19,30 +19,12 @@ public sealed class CupcakePlayTests
         { "Teapot Button", "Checkpoint Teapot" },
     };
 
-    private static Script Control(PlayedCourse course, string name)
-        => course.Sliders.TryGetValue(name, out var slider) ? slider : course.Buttons[name];
-
-    /// <summary>Back at the checkpoint, until the pastry rests where the control moves it with the control in sight.</summary>
-    private static IdleInvitation WaitAt(PlayedCourse course, string control, string checkpoint)
-    {
-        if (checkpoint != "Start")
-        {
-            course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
-            Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
-        }
-        var invitation = course.InvitationOf(Control(course, control));
-        Assert.True(course.FramesUntil(() => invitation.PastryInReach && invitation.ControlOnScreen() && course.Pastry.rigidbody!.velocity.Length() < 0.05f
-            && course.Invitations.Count(i => i.PastryInReach) == 1, 15 * 60),
-            $"the pastry never waited at the {control} in sight; it is at {course.Pastry.Transform.position}");
-        return invitation;
-    }
-
     [Theory]
     [MemberData(nameof(Stretches))]
     public void Each_control_invites_a_touch_once_the_pastry_has_waited_at_it_a_few_seconds(string control, string checkpoint)
     {
         using var course = new PlayedCourse(Scene);
-        var invitation = WaitAt(course, control, checkpoint);
+        var invitation = course.WaitAt(control, checkpoint);
         course.Frames(2 * 60);
         Assert.False(invitation.IsInviting);
 
@@ -57,7 +39,7 @@ public sealed class CupcakePlayTests
     public void Each_control_moves_the_waiting_pastry_on_to_the_next_checkpoint_and_stays_in_sight_while_used(string control, string checkpoint)
     {
         using var course = new PlayedCourse(Scene);
-        var invitation = WaitAt(course, control, checkpoint);
+        var invitation = course.WaitAt(control, checkpoint);
         var before = course.Pastry.LastWaypoint;
         int deaths = course.Deaths.Count;
         int frames = course.UseControlInReach();
@@ -79,7 +61,7 @@ public sealed class CupcakePlayTests
     public void The_cupcake_waiting_at_each_control_is_seen_standing_on_its_paper_cup(string control, string checkpoint)
     {
         using var course = new PlayedCourse(Scene);
-        WaitAt(course, control, checkpoint);
+        course.WaitAt(control, checkpoint);
         course.Frames(3 * 60); // time to settle, rocking on its side maybe, and stand up
 
         using var _ = course.Host.Engine.MakeCurrent();
@@ -92,7 +74,7 @@ public sealed class CupcakePlayTests
     public void The_slider_slid_back_while_the_cupcake_crosses_the_pond_drops_it_in_and_it_comes_back_gently_at_the_garden()
     {
         using var course = new PlayedCourse(Scene);
-        WaitAt(course, "Garden Slider", "Checkpoint Garden");
+        course.WaitAt("Garden Slider", "Checkpoint Garden");
         var slider = course.Sliders["Garden Slider"];
         var garden = course.Checkpoints["Checkpoint Garden"];
         course.Deaths.Clear();

@@ -20,17 +20,6 @@ public sealed class EclairPlayTests
         { "Pusher Button", "Checkpoint Pusher" },
     };
 
-    private static Script Control(PlayedCourse course, string name)
-        => course.Sliders.TryGetValue(name, out var slider) ? slider
-            : course.Knobs.TryGetValue(name, out var knob) ? knob : course.Buttons[name];
-
-    private static void ComeBackAt(PlayedCourse course, string checkpoint)
-    {
-        if (checkpoint == "Start") return;
-        course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
-        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
-    }
-
     private static bool Resting(PlayedCourse course) => course.Pastry.rigidbody!.velocity.Length() < 0.05f;
 
     [Theory]
@@ -38,8 +27,8 @@ public sealed class EclairPlayTests
     public void The_eclair_rests_at_each_control_which_invites_a_touch_and_moves_it_on(string control, string checkpoint)
     {
         using var course = new PlayedCourse(Scene);
-        ComeBackAt(course, checkpoint);
-        var invitation = course.InvitationOf(Control(course, control));
+        course.ComeBackAt(checkpoint);
+        var invitation = course.InvitationOf(course.Control(control));
         Assert.True(course.FramesUntil(() => invitation.PastryInReach && invitation.ControlOnScreen() && Resting(course), 10 * 60),
             $"the eclair never came to rest by the {control}; it is at {course.Pastry.Transform.position}");
         Assert.True(course.FramesUntil(() => invitation.IsInviting, 6 * 60), $"the {control} never invited a touch");

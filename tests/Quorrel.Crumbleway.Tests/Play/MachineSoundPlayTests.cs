@@ -64,8 +64,7 @@ public sealed class MachineSoundPlayTests
             sound.runningSound = null;
             sound.onStart = sound.onStop = sound.onPastryHit = [];
         }
-        if (checkpoint != "Start") course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
-        Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
+        course.ComeBackAt(checkpoint);
         Script? used = control is null ? null : course.Knobs.TryGetValue(control, out var knob) ? knob
             : course.Sliders.TryGetValue(control, out var slider) ? slider
             : course.Buttons.TryGetValue(control, out var button) ? button

@@ -19,31 +19,12 @@ public sealed class MadeleinePlayTests
         { "Belt Knob", "Checkpoint Belt" },
     };
 
-    private static Script Control(PlayedCourse course, string name)
-        => course.Sliders.TryGetValue(name, out var slider) ? slider
-            : course.Buttons.TryGetValue(name, out var button) ? button : course.Knobs[name];
-
-    /// <summary>Back at the checkpoint, until the madeleine rests where the control moves it with the control in sight.</summary>
-    private static IdleInvitation WaitAt(PlayedCourse course, string control, string checkpoint)
-    {
-        if (checkpoint != "Start")
-        {
-            course.Pastry.ForceDeath(course.Checkpoints[checkpoint]);
-            Assert.True(course.FramesUntil(() => !course.Pastry.respawning, 3 * 60));
-        }
-        var invitation = course.InvitationOf(Control(course, control));
-        Assert.True(course.FramesUntil(() => invitation.PastryInReach && invitation.ControlOnScreen() && course.Pastry.rigidbody!.velocity.Length() < 0.05f
-            && course.Invitations.Count(i => i.PastryInReach) == 1, 15 * 60),
-            $"the madeleine never waited at the {control} in sight; it is at {course.Pastry.Transform.position}");
-        return invitation;
-    }
-
     [Theory]
     [MemberData(nameof(Stretches))]
     public void Each_control_invites_a_touch_once_the_madeleine_has_waited_at_it_a_few_seconds(string control, string checkpoint)
     {
         using var course = new PlayedCourse(Scene);
-        var invitation = WaitAt(course, control, checkpoint);
+        var invitation = course.WaitAt(control, checkpoint);
         course.Frames(2 * 60);
         Assert.False(invitation.IsInviting);
 
@@ -58,7 +39,7 @@ public sealed class MadeleinePlayTests
     public void Each_control_moves_the_waiting_madeleine_on_to_the_next_checkpoint_or_control_and_stays_in_sight_while_used(string control, string checkpoint)
     {
         using var course = new PlayedCourse(Scene);
-        var invitation = WaitAt(course, control, checkpoint);
+        var invitation = course.WaitAt(control, checkpoint);
         var before = course.Pastry.LastWaypoint;
         int deaths = course.Deaths.Count;
         int frames = course.UseControlInReach();

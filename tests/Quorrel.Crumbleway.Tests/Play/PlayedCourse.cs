@@ -94,6 +94,35 @@ public class PlayedCourse : IDisposable
     /// <summary>The invitation that belongs to a control.</summary>
     public IdleInvitation InvitationOf(Script control) => Invitations.Single(i => i.control!.IsChildOf(control.Transform));
 
+    /// <summary>The course's control of that name: a knob, a slider, a push button or a tapped machine (the machine that a tap moves, where it has one).</summary>
+    public Script Control(string name)
+    {
+        if (Knobs.TryGetValue(name, out var knob)) return knob;
+        if (Sliders.TryGetValue(name, out var slider)) return slider;
+        if (Buttons.TryGetValue(name, out var button)) return button;
+        using var _ = Host.Engine.MakeCurrent();
+        return Find.ObjectsOfType<TriggerOnTouch>().SingleOrDefault(t => t.Name == name) ?? (Script)Taps[name];
+    }
+
+    /// <summary>Sends the pastry back to a checkpoint, as a death or the try-again button does, and waits for it there (at the start it already is).</summary>
+    public void ComeBackAt(string checkpoint)
+    {
+        if (checkpoint == "Start") return;
+        Pastry.ForceDeath(Checkpoints[checkpoint]);
+        Assert.True(FramesUntil(() => !Pastry.respawning, 3 * 60));
+    }
+
+    /// <summary>Back at the checkpoint, until the pastry rests where the control moves it, with the control in sight and no other in reach.</summary>
+    public IdleInvitation WaitAt(string control, string checkpoint)
+    {
+        ComeBackAt(checkpoint);
+        var invitation = InvitationOf(Control(control));
+        Assert.True(FramesUntil(() => invitation.PastryInReach && invitation.ControlOnScreen() && Pastry.rigidbody!.velocity.Length() < 0.05f
+            && Invitations.Count(i => i.PastryInReach) == 1, 15 * 60),
+            $"the pastry never waited at the {control} in sight; it is at {Pastry.Transform.position}");
+        return invitation;
+    }
+
     /// <summary>
     /// What a child does with the control whose invitation covers the pastry: turns a knob clockwise,
     /// drags a slider all the way, presses a button or taps a machine; the frames it takes (0 with none in reach).
