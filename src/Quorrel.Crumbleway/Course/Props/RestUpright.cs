@@ -31,6 +31,7 @@ public sealed class RestUpright : Script
     private Rigidbody? _body;
     private float _rested;
     private float _turn;
+    private float _applied = float.NaN; // the turn last written to the parts
     private Vector3 _rockSpot;
     private float _rocked;
     private float _rockTurn;
@@ -63,6 +64,8 @@ public sealed class RestUpright : Script
         float step = Wrap(wanted - _turn);
         float most = turnSpeed * MathF.PI / 180f * dt;
         _turn = Wrap(_turn + Math.Clamp(step, -most, most));
+        if (_turn == _applied) return; // nothing to write while it stands or rolls as it is
+        _applied = _turn;
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _turn);
         foreach (var part in parts)
             if (part is { IsDestroyed: false }) part.localRotation = rotation;
