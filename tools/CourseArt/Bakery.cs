@@ -21,9 +21,7 @@ internal static class Bakery
         room.Save(Path.Combine(folder, "BakeryRoom.png"));
         var ovens = new Canvas(1024, 512);
         PaintOvens(ovens);
-        // Clear rows top and bottom: the tiling texture's filter would bleed one edge into the other.
-        for (int x = 0; x < ovens.W; x++)
-            for (int y = 0; y < 2; y++) { ovens.Set(x, y, (1f, 1f, 1f), 0f); ovens.Set(x, ovens.H - 1 - y, (1f, 1f, 1f), 0f); }
+        ovens.ClearEdgeRows();
         ovens.Wash(Haze, 0.34f);
         ovens.Save(Path.Combine(folder, "BakeryOvens.png"));
     }
@@ -156,6 +154,16 @@ internal static class Bakery
         {
             int i = (y * w + x) * 4;
             _px[i] = c.r; _px[i + 1] = c.g; _px[i + 2] = c.b; _px[i + 3] = a;
+        }
+
+        /// <summary>
+        /// Clears the two rows at the top and at the bottom: a picture tiled sideways would otherwise bleed
+        /// one edge into the other through the texture's filter.
+        /// </summary>
+        public void ClearEdgeRows()
+        {
+            for (int x = 0; x < w; x++)
+                for (int y = 0; y < 2; y++) { Set(x, y, (1f, 1f, 1f), 0f); Set(x, h - 1 - y, (1f, 1f, 1f), 0f); }
         }
 
         public float Alpha(int x, int y) => x < 0 || y < 0 || x >= w || y >= h ? 0 : _px[(y * w + x) * 4 + 3];

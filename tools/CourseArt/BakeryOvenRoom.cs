@@ -25,20 +25,12 @@ internal static class BakeryOvenRoom
         room.Save(Path.Combine(textures, "OvenRoom.png"));
         var bins = new Bakery.Canvas(1024, 512);
         PaintBins(bins);
-        // Clear rows top and bottom: the tiling texture's filter would bleed one edge into the other.
-        for (int x = 0; x < bins.W; x++)
-            for (int y = 0; y < 2; y++) { bins.Set(x, y, (1f, 1f, 1f), 0f); bins.Set(x, bins.H - 1 - y, (1f, 1f, 1f), 0f); }
+        bins.ClearEdgeRows();
         bins.Wash(Haze, 0.34f);
         bins.Save(Path.Combine(textures, "OvenRoomBins.png"));
         // A 90-unit-wide panel shows nine tiles of each layer.
-        Save(materials, "OvenRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EBE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/OvenRoom.png", "scale": [9, 1] } } }""");
-        Save(materials, "OvenRoomBins", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C4C4C4FF" }, "textures": { "_MainTex": { "path": "Textures/Course/OvenRoomBins.png", "scale": [9, 1] } } }""");
-    }
-
-    private static void Save(string folder, string name, string json)
-    {
-        File.WriteAllText(Path.Combine(folder, name + ".mat"), json + "\n");
-        Console.WriteLine($"{name}.mat");
+        Materials.Save(materials, "OvenRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EBE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/OvenRoom.png", "scale": [9, 1] } } }""");
+        Materials.Save(materials, "OvenRoomBins", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C4C4C4FF" }, "textures": { "_MainTex": { "path": "Textures/Course/OvenRoomBins.png", "scale": [9, 1] } } }""");
     }
 
     // y runs down the picture; 1024 pixels are one tile of the room.

@@ -27,21 +27,13 @@ internal static class FlourMill
         loft.Save(Path.Combine(textures, "FlourMillLoft.png"));
         var hoppers = new Bakery.Canvas(1024, 512);
         PaintHoppers(hoppers);
-        // Clear rows top and bottom: the tiling texture's filter would bleed one edge into the other.
-        for (int x = 0; x < hoppers.W; x++)
-            for (int y = 0; y < 2; y++) { hoppers.Set(x, y, (1f, 1f, 1f), 0f); hoppers.Set(x, hoppers.H - 1 - y, (1f, 1f, 1f), 0f); }
+        hoppers.ClearEdgeRows();
         hoppers.Wash(Haze, 0.32f);
         hoppers.Save(Path.Combine(textures, "FlourMillHoppers.png"));
         // A 90-unit-wide panel shows nine tiles of 10 units; the loft is unlit like the Bakery room,
         // the hoppers lit so shadows fall on them.
-        SaveMaterial(materials, "FlourMillLoft", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EDE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/FlourMillLoft.png", "scale": [9, 1] } } }""");
-        SaveMaterial(materials, "FlourMillHoppers", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C6C6C6FF" }, "textures": { "_MainTex": { "path": "Textures/Course/FlourMillHoppers.png", "scale": [9, 1] } } }""");
-    }
-
-    private static void SaveMaterial(string folder, string name, string json)
-    {
-        File.WriteAllText(Path.Combine(folder, name + ".mat"), json + "\n");
-        Console.WriteLine($"{name}.mat");
+        Materials.Save(materials, "FlourMillLoft", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F5EDE3FF" }, "textures": { "_MainTex": { "path": "Textures/Course/FlourMillLoft.png", "scale": [9, 1] } } }""");
+        Materials.Save(materials, "FlourMillHoppers", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C6C6C6FF" }, "textures": { "_MainTex": { "path": "Textures/Course/FlourMillHoppers.png", "scale": [9, 1] } } }""");
     }
 
     // y runs down the picture; 1024 pixels are one tile of the loft.

@@ -33,7 +33,8 @@ internal static class Materials
         Save(folder, "Confetti", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#FFFFFFFF" } }""");
     }
 
-    private static void Save(string folder, string name, string json)
+    /// <summary>Writes a material file (the backgrounds' generators write theirs through it too).</summary>
+    internal static void Save(string folder, string name, string json)
     {
         File.WriteAllText(Path.Combine(folder, name + ".mat"), json + "\n");
         Console.WriteLine($"{name}.mat");

@@ -24,9 +24,7 @@ internal static class TeaGarden
         garden.Save(Path.Combine(folder, "TeaGardenRoom.png"));
         var pots = new Bakery.Canvas(1024, 512);
         PaintPots(pots);
-        // Clear rows top and bottom: the tiling texture's filter would bleed one edge into the other.
-        for (int x = 0; x < pots.W; x++)
-            for (int y = 0; y < 2; y++) { pots.Set(x, y, (1f, 1f, 1f), 0f); pots.Set(x, pots.H - 1 - y, (1f, 1f, 1f), 0f); }
+        pots.ClearEdgeRows();
         pots.Wash(Haze, 0.30f);
         pots.Save(Path.Combine(folder, "TeaGardenPots.png"));
     }

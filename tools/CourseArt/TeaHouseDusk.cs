@@ -26,24 +26,16 @@ internal static class TeaHouseDusk
         back.Save(Path.Combine(textures, "TeaHouseDusk.png"));
         var front = new Bakery.Canvas(1024, 512);
         PaintArbours(front);
-        // Clear rows top and bottom: the tiling texture's filter would bleed one edge into the other.
-        for (int x = 0; x < front.W; x++)
-            for (int y = 0; y < 2; y++) { front.Set(x, y, (1f, 1f, 1f), 0f); front.Set(x, front.H - 1 - y, (1f, 1f, 1f), 0f); }
+        front.ClearEdgeRows();
         front.Wash(Haze, 0.28f);
         front.Save(Path.Combine(textures, "RoseArbour.png"));
 
         // The far layer is unlit and the near one lit, as in the garden's other course.
-        Save(materials, "TeaHouseDusk", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F4EEF0FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaHouseDusk.png", "scale": [8, 1] } } }""");
-        Save(materials, "RoseArbour", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C8C4C8FF" }, "textures": { "_MainTex": { "path": "Textures/Course/RoseArbour.png", "scale": [9, 1] } } }""");
+        Materials.Save(materials, "TeaHouseDusk", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F4EEF0FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaHouseDusk.png", "scale": [8, 1] } } }""");
+        Materials.Save(materials, "RoseArbour", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C8C4C8FF" }, "textures": { "_MainTex": { "path": "Textures/Course/RoseArbour.png", "scale": [9, 1] } } }""");
         // Warm amber honey and a pale pond: neither is teal, which only touchable controls are.
-        Save(materials, "Honey", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#F2B84BFF" }, "floats": { "_Rim": 0.2 } }""");
-        Save(materials, "TeaPond", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#B9CBEAFF" } }""");
-    }
-
-    private static void Save(string folder, string name, string json)
-    {
-        File.WriteAllText(Path.Combine(folder, name + ".mat"), json + "\n");
-        Console.WriteLine($"{name}.mat");
+        Materials.Save(materials, "Honey", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#F2B84BFF" }, "floats": { "_Rim": 0.2 } }""");
+        Materials.Save(materials, "TeaPond", """{ "format": 1, "shader": "Lit", "colors": { "_Color": "#B9CBEAFF" } }""");
     }
 
     // y runs down the picture; 1024 pixels are one tile.

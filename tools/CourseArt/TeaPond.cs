@@ -26,24 +26,16 @@ internal static class TeaPond
         pond.Save(Path.Combine(textures, "TeaPondRoom.png"));
         var edge = new Bakery.Canvas(1024, 512);
         PaintEdge(edge);
-        // Clear rows top and bottom: the tiling texture's filter would bleed one edge into the other.
-        for (int x = 0; x < edge.W; x++)
-            for (int y = 0; y < 2; y++) { edge.Set(x, y, (1f, 1f, 1f), 0f); edge.Set(x, edge.H - 1 - y, (1f, 1f, 1f), 0f); }
+        edge.ClearEdgeRows();
         edge.Wash(Haze, 0.30f);
         edge.Save(Path.Combine(textures, "TeaPondReeds.png"));
 
         var materials = Path.Combine(content, "Materials", "Course");
         Directory.CreateDirectory(materials);
         // Drawn like the garden's layers: the far one unlit, the near one lit and see-through.
-        Save(materials, "TeaPondRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F2F5F2FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondRoom.png", "scale": [8, 1] } } }""");
-        Save(materials, "TeaPondReeds", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C8C8C8FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondReeds.png", "scale": [8, 1] } } }""");
+        Materials.Save(materials, "TeaPondRoom", """{ "format": 1, "shader": "Unlit", "colors": { "_Color": "#F2F5F2FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondRoom.png", "scale": [8, 1] } } }""");
+        Materials.Save(materials, "TeaPondReeds", """{ "format": 1, "shader": "Transparent", "colors": { "_Color": "#C8C8C8FF" }, "textures": { "_MainTex": { "path": "Textures/Course/TeaPondReeds.png", "scale": [8, 1] } } }""");
         // The honey the tray and the puddle are coated with is TeaHouseDusk.cs's Honey.mat.
-    }
-
-    private static void Save(string folder, string name, string json)
-    {
-        File.WriteAllText(Path.Combine(folder, name + ".mat"), json + "\n");
-        Console.WriteLine($"{name}.mat");
     }
 
     // y runs down the picture; 1024 pixels are one tile of the pond.
